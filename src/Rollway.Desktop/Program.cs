@@ -1,0 +1,23 @@
+using Rollway.Engine;
+
+namespace Rollway.Desktop;
+
+/// <summary>Entry point: reads the command line, picks the host and runs the game.</summary>
+public static class Program
+{
+    /// <summary>Runs the game; returns the process exit code.</summary>
+    public static int Main(string[] args)
+    {
+        var frames = 600;
+        for (var i = 0; i < args.Length - 1; i++)
+        {
+            if (args[i] == "--frames" && int.TryParse(args[i + 1], out var f))
+            {
+                frames = f;
+            }
+        }
+        var host = new HeadlessHost(rethrowExceptions: false);
+        host.LoadScene(_ => new GameObject("demo"));
+        return host.Run(frames);
+    }
+}

@@ -1,0 +1,19 @@
+namespace Rollway.Engine;
+
+/// <summary>The physics subsystem's entry points in the frame loop.</summary>
+internal static class PhysicsRunner
+{
+    /// <summary>Advances the simulation by one fixed step (when automatic simulation is on).</summary>
+    internal static void Step(float dt)
+    {
+    }
+
+    /// <summary>Delivers the contact and trigger callbacks gathered during the step.</summary>
+    internal static void DispatchCallbacks()
+    {
+    }
+
+    internal static void Reset()
+    {
+    }
+}

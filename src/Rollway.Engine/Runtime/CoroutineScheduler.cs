@@ -1,0 +1,260 @@
+using System.Collections;
+
+namespace Rollway.Engine;
+
+/// <summary>Steps routines at the frame loop's points: after each fixed step, after Update, and at the end of the frame.</summary>
+internal sealed class CoroutineScheduler
+{
+    private readonly List<Coroutine?> running = new(64);
+    private int holes;
+
+    internal int Count => running.Count - holes;
+
+    internal Coroutine Start(Behaviour owner, IEnumerator routine)
+    {
+        var co = new Coroutine(owner);
+        if (owner.IsDestroyed || !owner.GameObjectOrNullIsActive())
+        {
+            Debug.LogWarning($"Routine not started: {owner.GetType().Name} on '{owner.Name}' is inactive.");
+            co.IsDone = true;
+            return co;
+        }
+        co.Stack.Add(routine);
+        running.Add(co);
+        co.LastFrame = Time.FrameCount;
+        Step(co);
+        return co;
+    }
+
+    internal void Stop(Coroutine co)
+    {
+        if (co.IsDone)
+        {
+            return;
+        }
+        co.IsDone = true;
+        co.Stack.Clear();
+        var i = running.IndexOf(co);
+        if (i >= 0)
+        {
+            running[i] = null;
+            holes++;
+        }
+    }
+
+    internal void StopAll(Behaviour owner)
+    {
+        for (var i = 0; i < running.Count; i++)
+        {
+            var co = running[i];
+            if (co is not null && ReferenceEquals(co.Owner, owner))
+            {
+                co.IsDone = true;
+                co.Stack.Clear();
+                running[i] = null;
+                holes++;
+            }
+        }
+    }
+
+    internal void Clear()
+    {
+        running.Clear();
+        holes = 0;
+    }
+
+    /// <summary>Resumes routines waiting for the physics step that just ran.</summary>
+    internal void AfterFixedStep()
+    {
+        var step = Time.FixedStepCount;
+        var n = running.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var co = running[i];
+            if (co is null || co.Wait != Coroutine.WaitKind.FixedUpdate || co.LastFixedStep == step)
+            {
+                continue;
+            }
+            co.LastFixedStep = step;
+            Step(co);
+        }
+        Compact();
+    }
+
+    /// <summary>Resumes routines waiting for the next frame, a time, a condition or another routine.</summary>
+    internal void AfterUpdate()
+    {
+        var frame = Time.FrameCount;
+        var n = running.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var co = running[i];
+            if (co is null || co.LastFrame == frame || !IsReadyAfterUpdate(co))
+            {
+                continue;
+            }
+            co.LastFrame = frame;
+            Step(co);
+        }
+        Compact();
+    }
+
+    /// <summary>Resumes routines waiting for the end of the frame.</summary>
+    internal void EndOfFrame()
+    {
+        var n = running.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var co = running[i];
+            if (co is null || co.Wait != Coroutine.WaitKind.EndOfFrame)
+            {
+                continue;
+            }
+            Step(co);
+        }
+        Compact();
+    }
+
+    private static bool IsReadyAfterUpdate(Coroutine co) => co.Wait switch
+    {
+        Coroutine.WaitKind.NextFrame => true,
+        Coroutine.WaitKind.Seconds => Time.GameTime >= co.ResumeAt,
+        Coroutine.WaitKind.RealSeconds => Time.UnscaledTime >= co.ResumeAt,
+        Coroutine.WaitKind.Until => SafeTest(((WaitUntil)co.WaitObject!).Predicate, true),
+        Coroutine.WaitKind.While => !SafeTest(((WaitWhile)co.WaitObject!).Predicate, false),
+        Coroutine.WaitKind.Custom => !((CustomYieldInstruction)co.WaitObject!).KeepWaiting,
+        Coroutine.WaitKind.Routine => ((Coroutine)co.WaitObject!).IsDone,
+        _ => false,
+    };
+
+    private static bool SafeTest(Func<bool> predicate, bool expected)
+    {
+        try
+        {
+            return predicate();
+        }
+        catch (Exception e) when (!EngineRuntime.RethrowCallbackExceptions)
+        {
+            Debug.LogException(e, null);
+            return !expected;
+        }
+    }
+
+    private void Step(Coroutine co)
+    {
+        while (true)
+        {
+            if (co.IsDone || co.Stack.Count == 0)
+            {
+                Finish(co);
+                return;
+            }
+            var top = co.Stack[^1];
+            bool more;
+            try
+            {
+                more = top.MoveNext();
+            }
+            catch (Exception e) when (!EngineRuntime.RethrowCallbackExceptions)
+            {
+                Debug.LogException(e, co.Owner);
+                Finish(co);
+                return;
+            }
+            if (co.IsDone)
+            {
+                return;
+            }
+            if (!more)
+            {
+                co.Stack.RemoveAt(co.Stack.Count - 1);
+                continue;
+            }
+            switch (top.Current)
+            {
+                case null:
+                    co.Wait = Coroutine.WaitKind.NextFrame;
+                    return;
+                case IEnumerator nested:
+                    co.Stack.Add(nested);
+                    continue;
+                case WaitForFixedUpdate:
+                    co.Wait = Coroutine.WaitKind.FixedUpdate;
+                    co.LastFixedStep = Time.InFixedTimeStep ? Time.FixedStepCount : -1;
+                    return;
+                case WaitForEndOfFrame:
+                    co.Wait = Coroutine.WaitKind.EndOfFrame;
+                    return;
+                case WaitForSeconds s:
+                    co.Wait = Coroutine.WaitKind.Seconds;
+                    co.ResumeAt = Time.GameTime + s.Seconds;
+                    return;
+                case WaitForSecondsRealtime r:
+                    co.Wait = Coroutine.WaitKind.RealSeconds;
+                    co.ResumeAt = Time.UnscaledTime + r.Seconds;
+                    return;
+                case WaitUntil u:
+                    if (SafeTest(u.Predicate, true))
+                    {
+                        continue;
+                    }
+                    co.Wait = Coroutine.WaitKind.Until;
+                    co.WaitObject = u;
+                    return;
+                case WaitWhile w:
+                    if (!SafeTest(w.Predicate, false))
+                    {
+                        continue;
+                    }
+                    co.Wait = Coroutine.WaitKind.While;
+                    co.WaitObject = w;
+                    return;
+                case CustomYieldInstruction c:
+                    if (!c.KeepWaiting)
+                    {
+                        continue;
+                    }
+                    co.Wait = Coroutine.WaitKind.Custom;
+                    co.WaitObject = c;
+                    return;
+                case Coroutine other:
+                    if (other.IsDone)
+                    {
+                        continue;
+                    }
+                    co.Wait = Coroutine.WaitKind.Routine;
+                    co.WaitObject = other;
+                    return;
+                default:
+                    co.Wait = Coroutine.WaitKind.NextFrame;
+                    return;
+            }
+        }
+    }
+
+    private void Finish(Coroutine co)
+    {
+        if (co.IsDone && co.Stack.Count == 0 && !running.Contains(co))
+        {
+            return;
+        }
+        co.IsDone = true;
+        co.Stack.Clear();
+        var i = running.IndexOf(co);
+        if (i >= 0)
+        {
+            running[i] = null;
+            holes++;
+        }
+    }
+
+    private void Compact()
+    {
+        if (holes == 0)
+        {
+            return;
+        }
+        running.RemoveAll(static c => c is null);
+        holes = 0;
+    }
+}

@@ -1,0 +1,153 @@
+namespace Rollway.Engine;
+
+/// <summary>
+/// One frame, the same in both hosts:
+/// 1. sample input (and let the UI take presses);
+/// 2. fixed steps while the accumulated scaled time covers <see cref="Time.FixedDeltaTime"/> (at most
+///    <see cref="MaxFixedStepsPerFrame"/>; the rest is dropped): pending Starts, FixedUpdate, physics step, contact and
+///    trigger callbacks, WaitForFixedUpdate routines;
+/// 3. pending Starts, Update, frame routines, tweens, UI, LateUpdate;
+/// 4. render;
+/// 5. end-of-frame routines, scheduled destroys, a pending scene load.
+/// </summary>
+public sealed class FrameLoop
+{
+    private float accumulator;
+
+    /// <summary>Most fixed steps one frame runs.</summary>
+    public int MaxFixedStepsPerFrame { get; set; } = 5;
+
+    /// <summary>Called at step 4 (the desktop renderer draws here; headless draws nothing).</summary>
+    public Action? Render { get; set; }
+
+    /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/> real seconds.</summary>
+    public void RunFrame(float realDeltaSeconds)
+    {
+        if (realDeltaSeconds < 0f)
+        {
+            realDeltaSeconds = 0f;
+        }
+        var scaled = MathF.Min(realDeltaSeconds * Time.TimeScale, Time.MaximumDeltaTime);
+        Time.UnscaledDeltaTime = realDeltaSeconds;
+        Time.UnscaledTime += realDeltaSeconds;
+
+        // 1. Input.
+        Input.Sample();
+        UiRunner.AfterInput();
+
+        // 2. Fixed steps.
+        accumulator += scaled;
+        var steps = 0;
+        var frameStartTime = Time.GameTime;
+        while (accumulator >= Time.FixedDeltaTime - 1e-6f && steps < MaxFixedStepsPerFrame)
+        {
+            var dt = Time.FixedDeltaTime;
+            accumulator -= dt;
+            steps++;
+            RunPendingStarts();
+            Time.InFixedTimeStep = true;
+            Time.DeltaTime = dt;
+            Time.GameTime = Time.FixedTime;
+            CallFixedUpdate();
+            PhysicsRunner.Step(dt);
+            Time.FixedStepCount++;
+            PhysicsRunner.DispatchCallbacks();
+            Coroutines.AfterFixedStep();
+            Time.FixedTime += dt;
+            Time.InFixedTimeStep = false;
+        }
+        if (steps == MaxFixedStepsPerFrame && accumulator >= Time.FixedDeltaTime)
+        {
+            accumulator = 0f;
+        }
+
+        // 3. Frame update.
+        Time.GameTime = frameStartTime + scaled;
+        Time.DeltaTime = scaled;
+        RunPendingStarts();
+        CallUpdate();
+        Coroutines.AfterUpdate();
+        TweenRunner.Advance(scaled, realDeltaSeconds);
+        UiRunner.Update();
+        CallLateUpdate();
+        AudioRunner.Update();
+        EngineRuntime.Behaviours.Compact();
+
+        // 4. Render.
+        Render?.Invoke();
+        Time.FrameCount++;
+
+        // 5. End of frame.
+        Coroutines.EndOfFrame();
+        EngineRuntime.ProcessDestroyQueue();
+        SceneManager.ProcessPendingLoad();
+    }
+
+    private static CoroutineScheduler Coroutines => EngineRuntime.Coroutines;
+
+    private static void RunPendingStarts()
+    {
+        var pending = EngineRuntime.PendingStarts;
+        if (pending.Count == 0)
+        {
+            return;
+        }
+        for (var i = 0; i < pending.Count; i++)
+        {
+            var b = pending[i];
+            b.startQueued = false;
+            if (b.IsDestroyed || b.startCalled || !b.enableCalled)
+            {
+                continue;
+            }
+            b.startCalled = true;
+            Lifecycle.Invoke(b, static x => x.Start());
+        }
+        pending.Clear();
+    }
+
+    private static void CallFixedUpdate()
+    {
+        var list = EngineRuntime.Behaviours;
+        var n = list.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var b = list[i];
+            if (b is not null && b.startCalled && b.enableCalled)
+            {
+                Lifecycle.Invoke(b, static x => x.FixedUpdate());
+            }
+        }
+    }
+
+    private static void CallUpdate()
+    {
+        var list = EngineRuntime.Behaviours;
+        var n = list.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var b = list[i];
+            if (b is not null && b.startCalled && b.enableCalled)
+            {
+                Lifecycle.Invoke(b, static x => x.Update());
+            }
+        }
+    }
+
+    private static void CallLateUpdate()
+    {
+        var list = EngineRuntime.Behaviours;
+        var n = list.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var b = list[i];
+            if (b is not null && b.startCalled && b.enableCalled)
+            {
+                Lifecycle.Invoke(b, static x => x.LateUpdate());
+            }
+        }
+    }
+
+    /// <summary>Forgets the fixed-step remainder (after a scene load, so the new scene starts on a clean step).</summary>
+    public void ResetAccumulator() => accumulator = 0f;
+}

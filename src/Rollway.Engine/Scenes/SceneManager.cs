@@ -1,0 +1,299 @@
+namespace Rollway.Engine;
+
+/// <summary>
+/// Scenes registered by name with a build function. A load (or reload of the active scene) takes effect at the end
+/// of the frame: every object not kept with DontDestroyOnLoad is destroyed (OnDisable, OnDestroy), the build function
+/// runs, and then the new objects wake up in creation order.
+/// </summary>
+public static class SceneManager
+{
+    private static readonly Dictionary<string, Action<Scene>> builders = new(StringComparer.Ordinal);
+    private static Scene? active;
+    private static Scene? persistent;
+    private static Scene? building;
+    private static string? pendingLoad;
+
+    /// <summary>Raised after a scene was built and its objects woke up.</summary>
+    public static event Action<Scene>? SceneLoaded;
+
+    /// <summary>The active scene (created empty on first use when nothing was loaded).</summary>
+    public static Scene ActiveScene => active ??= CreateLoaded("Untitled");
+
+    /// <summary>The active scene.</summary>
+    public static Scene GetActiveScene() => ActiveScene;
+
+    /// <summary>True when a load is waiting for the end of the frame.</summary>
+    public static bool IsLoadPending => pendingLoad is not null;
+
+    /// <summary>Registers (or replaces) the build function of a scene name.</summary>
+    public static void Register(string name, Action<Scene> build)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        builders[name] = build;
+    }
+
+    /// <summary>True when a scene of this name is registered.</summary>
+    public static bool IsRegistered(string name) => builders.ContainsKey(name);
+
+    /// <summary>Asks for a scene load at the end of the frame. An unknown name is logged and ignored.</summary>
+    public static void LoadScene(string name)
+    {
+        if (!builders.ContainsKey(name))
+        {
+            Debug.LogError($"Scene '{name}' is not registered; load ignored.");
+            return;
+        }
+        pendingLoad = name;
+    }
+
+    /// <summary>Asks for a reload of the active scene at the end of the frame.</summary>
+    public static void ReloadActiveScene() => LoadScene(ActiveScene.Name);
+
+    /// <summary>Loads a scene now (hosts and tests: the first scene of a run).</summary>
+    public static Scene LoadSceneImmediate(string name)
+    {
+        pendingLoad = null;
+        if (!builders.TryGetValue(name, out var build))
+        {
+            throw new ArgumentException($"Scene '{name}' is not registered.", nameof(name));
+        }
+        UnloadActive();
+        var scene = new Scene(name) { IsBuilding = true };
+        active = scene;
+        building = scene;
+        try
+        {
+            build(scene);
+        }
+        finally
+        {
+            building = null;
+            scene.IsBuilding = false;
+        }
+        scene.IsLoaded = true;
+        // Wake in creation order; a root created while another wakes is handled by its own constructor path.
+        var roots = scene.RootList.ToArray();
+        foreach (var root in roots)
+        {
+            if (!root.IsDestroyed && root.ActiveInHierarchy)
+            {
+                Lifecycle.ActivationChanged(root, true);
+            }
+        }
+        SceneLoaded?.Invoke(scene);
+        return scene;
+    }
+
+    internal static void ProcessPendingLoad()
+    {
+        if (pendingLoad is { } name)
+        {
+            LoadSceneImmediate(name);
+        }
+    }
+
+    /// <summary>The scene that new objects join: the one being built, else the active one.</summary>
+    internal static Scene SceneForNewObjects => building ?? ActiveScene;
+
+    internal static void MoveToPersistent(GameObject root)
+    {
+        persistent ??= CreateLoaded("DontDestroyOnLoad");
+        if (ReferenceEquals(root.Scene, persistent))
+        {
+            return;
+        }
+        root.Scene?.RemoveRoot(root);
+        SetScene(root.Transform, persistent);
+        persistent.AddRoot(root);
+    }
+
+    private static void SetScene(Transform t, Scene scene)
+    {
+        t.GameObject.Scene = scene;
+        foreach (var c in t.ChildrenList)
+        {
+            SetScene(c, scene);
+        }
+    }
+
+    private static Scene CreateLoaded(string name) => new(name) { IsLoaded = true };
+
+    private static void UnloadActive()
+    {
+        if (active is null)
+        {
+            return;
+        }
+        var old = active;
+        var roots = old.RootList.ToArray();
+        foreach (var root in roots)
+        {
+            if (!root.IsDestroyed)
+            {
+                Lifecycle.DestroyTree(root);
+            }
+        }
+        old.IsLoaded = false;
+        old.RootList.Clear();
+        active = null;
+    }
+
+    /// <summary>Visits loaded scenes: the active one first, then the persistent one.</summary>
+    private static IEnumerable<Scene> LoadedScenes()
+    {
+        if (active is { IsLoaded: true })
+        {
+            yield return active;
+        }
+        if (persistent is not null)
+        {
+            yield return persistent;
+        }
+    }
+
+    internal static T? FindFirstObjectByType<T>() where T : class
+    {
+        foreach (var scene in LoadedScenes())
+        {
+            foreach (var root in scene.RootList)
+            {
+                var found = FindInTree<T>(root);
+                if (found is not null)
+                {
+                    return found;
+                }
+            }
+        }
+        return null;
+    }
+
+    private static T? FindInTree<T>(GameObject go) where T : class
+    {
+        if (!go.ActiveSelf || go.IsDestroyed)
+        {
+            return null;
+        }
+        var c = go.GetComponent<T>();
+        if (c is not null)
+        {
+            return c;
+        }
+        foreach (var child in go.Transform.ChildrenList)
+        {
+            var found = FindInTree<T>(child.GameObject);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Every component of type T on active objects of the loaded scenes.</summary>
+    public static List<T> FindObjectsByType<T>() where T : class
+    {
+        var results = new List<T>();
+        foreach (var scene in LoadedScenes())
+        {
+            foreach (var root in scene.RootList)
+            {
+                root.GetComponentsInChildren(results);
+            }
+        }
+        return results;
+    }
+
+    internal static GameObject? FindByName(string name) => FindGameObject(go => go.Name == name);
+
+    internal static GameObject? FindWithTag(string tag) => FindGameObject(go => go.CompareTag(tag));
+
+    internal static GameObject[] FindAllWithTag(string tag)
+    {
+        var list = new List<GameObject>();
+        foreach (var scene in LoadedScenes())
+        {
+            foreach (var root in scene.RootList)
+            {
+                Collect(root, tag, list);
+            }
+        }
+        return list.ToArray();
+    }
+
+    private static void Collect(GameObject go, string tag, List<GameObject> list)
+    {
+        if (!go.ActiveSelf || go.IsDestroyed)
+        {
+            return;
+        }
+        if (go.CompareTag(tag))
+        {
+            list.Add(go);
+        }
+        foreach (var c in go.Transform.ChildrenList)
+        {
+            Collect(c.GameObject, tag, list);
+        }
+    }
+
+    private static GameObject? FindGameObject(Func<GameObject, bool> match)
+    {
+        foreach (var scene in LoadedScenes())
+        {
+            foreach (var root in scene.RootList)
+            {
+                var found = FindGo(root, match);
+                if (found is not null)
+                {
+                    return found;
+                }
+            }
+        }
+        return null;
+    }
+
+    private static GameObject? FindGo(GameObject go, Func<GameObject, bool> match)
+    {
+        if (!go.ActiveSelf || go.IsDestroyed)
+        {
+            return null;
+        }
+        if (match(go))
+        {
+            return go;
+        }
+        foreach (var c in go.Transform.ChildrenList)
+        {
+            var found = FindGo(c.GameObject, match);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    internal static void Reset()
+    {
+        if (active is not null)
+        {
+            foreach (var root in active.RootList.ToArray())
+            {
+                Lifecycle.DestroyTree(root);
+            }
+        }
+        if (persistent is not null)
+        {
+            foreach (var root in persistent.RootList.ToArray())
+            {
+                Lifecycle.DestroyTree(root);
+            }
+        }
+        builders.Clear();
+        active = null;
+        persistent = null;
+        building = null;
+        pendingLoad = null;
+        SceneLoaded = null;
+    }
+}

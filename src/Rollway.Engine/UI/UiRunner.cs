@@ -1,0 +1,19 @@
+namespace Rollway.Engine;
+
+/// <summary>The UI subsystem's entry points in the frame loop: press routing after input, widget updates.</summary>
+internal static class UiRunner
+{
+    /// <summary>Right after the pointer was sampled: the top-most control under a new press takes it.</summary>
+    internal static void AfterInput()
+    {
+    }
+
+    /// <summary>After Update: hover and pressed states, clicks.</summary>
+    internal static void Update()
+    {
+    }
+
+    internal static void Reset()
+    {
+    }
+}
