@@ -13,6 +13,11 @@ internal static class UiRunner
     {
     }
 
+    /// <summary>Fills <paramref name="into"/> with the graphics to draw, back to front (the renderer walks it).</summary>
+    internal static void CollectGraphics(List<Graphic> into)
+    {
+    }
+
     internal static void Reset()
     {
     }
