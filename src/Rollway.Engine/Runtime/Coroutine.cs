@@ -11,6 +11,7 @@ public sealed class Coroutine : YieldInstruction
     internal object? WaitObject;
     internal int LastFrame = -1;
     internal long LastFixedStep = -1;
+    internal int Slot = -1;
 
     internal Coroutine(Behaviour owner) => Owner = owner;
 

@@ -8,7 +8,14 @@ internal sealed class CoroutineScheduler
     private readonly List<Coroutine?> running = new(64);
     private int holes;
 
+    // Counts frames as the loop begins them. A routine remembers the frame it last ran in, so one started or
+    // resumed at any point of a frame (even at its end, as a scene load wakes objects) runs again in the next
+    // frame's routine pass, never twice in one frame.
+    private int frame;
+
     internal int Count => running.Count - holes;
+
+    internal void BeginFrame() => frame++;
 
     internal Coroutine Start(Behaviour owner, IEnumerator routine)
     {
@@ -20,8 +27,10 @@ internal sealed class CoroutineScheduler
             return co;
         }
         co.Stack.Add(routine);
+        co.Slot = running.Count;
         running.Add(co);
-        co.LastFrame = Time.FrameCount;
+        owner.routineCount++;
+        co.LastFrame = frame;
         Step(co);
         return co;
     }
@@ -32,18 +41,15 @@ internal sealed class CoroutineScheduler
         {
             return;
         }
-        co.IsDone = true;
-        co.Stack.Clear();
-        var i = running.IndexOf(co);
-        if (i >= 0)
-        {
-            running[i] = null;
-            holes++;
-        }
+        Finish(co);
     }
 
     internal void StopAll(Behaviour owner)
     {
+        if (owner.routineCount == 0)
+        {
+            return;
+        }
         for (var i = 0; i < running.Count; i++)
         {
             var co = running[i];
@@ -51,8 +57,7 @@ internal sealed class CoroutineScheduler
             {
                 co.IsDone = true;
                 co.Stack.Clear();
-                running[i] = null;
-                holes++;
+                RemoveAt(i);
             }
         }
     }
@@ -61,6 +66,7 @@ internal sealed class CoroutineScheduler
     {
         running.Clear();
         holes = 0;
+        frame = 0;
     }
 
     /// <summary>Resumes routines waiting for the physics step that just ran.</summary>
@@ -84,7 +90,6 @@ internal sealed class CoroutineScheduler
     /// <summary>Resumes routines waiting for the next frame, a time, a condition or another routine.</summary>
     internal void AfterUpdate()
     {
-        var frame = Time.FrameCount;
         var n = running.Count;
         for (var i = 0; i < n; i++)
         {
@@ -234,18 +239,22 @@ internal sealed class CoroutineScheduler
 
     private void Finish(Coroutine co)
     {
-        if (co.IsDone && co.Stack.Count == 0 && !running.Contains(co))
-        {
-            return;
-        }
         co.IsDone = true;
         co.Stack.Clear();
-        var i = running.IndexOf(co);
-        if (i >= 0)
+        var i = co.Slot;
+        if (i >= 0 && i < running.Count && ReferenceEquals(running[i], co))
         {
-            running[i] = null;
-            holes++;
+            RemoveAt(i);
         }
+    }
+
+    private void RemoveAt(int i)
+    {
+        var co = running[i]!;
+        running[i] = null;
+        co.Slot = -1;
+        co.Owner.routineCount--;
+        holes++;
     }
 
     private void Compact()
@@ -254,7 +263,18 @@ internal sealed class CoroutineScheduler
         {
             return;
         }
-        running.RemoveAll(static c => c is null);
+        var w = 0;
+        for (var r = 0; r < running.Count; r++)
+        {
+            var co = running[r];
+            if (co is null)
+            {
+                continue;
+            }
+            co.Slot = w;
+            running[w++] = co;
+        }
+        running.RemoveRange(w, running.Count - w);
         holes = 0;
     }
 }

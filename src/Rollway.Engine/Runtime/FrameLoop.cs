@@ -30,6 +30,7 @@ public sealed class FrameLoop
         var scaled = MathF.Min(realDeltaSeconds * Time.TimeScale, Time.MaximumDeltaTime);
         Time.UnscaledDeltaTime = realDeltaSeconds;
         Time.UnscaledTime += realDeltaSeconds;
+        Coroutines.BeginFrame();
 
         // 1. Input.
         Input.Sample();

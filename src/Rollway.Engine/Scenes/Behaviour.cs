@@ -24,6 +24,7 @@ public abstract class Behaviour : Component
     [NotCopied] internal bool startCalled;
     [NotCopied] internal bool startQueued;
     [NotCopied] internal int registryIndex = -1;
+    [NotCopied] internal int routineCount;
 
     /// <summary>Enabled behaviours receive Start, Update, FixedUpdate and LateUpdate.</summary>
     public bool Enabled
@@ -41,7 +42,7 @@ public abstract class Behaviour : Component
             {
                 return;
             }
-            if (value && go.ActiveInHierarchy)
+            if (value && !enableCalled && go.ActiveInHierarchy)
             {
                 Lifecycle.CallOnEnable(this);
             }

@@ -5,6 +5,10 @@ public abstract class Component : EngineObject
 {
     [NotCopied] private GameObject? gameObject;
 
+    // Set between OnActivated and OnDeactivated, so engine components (colliders) see each transition once even when
+    // a wake-up pass reaches a component that an earlier callback already woke.
+    [NotCopied] internal bool activated;
+
     /// <summary>The object this component is attached to.</summary>
     public GameObject GameObject => gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a game object.");
 

@@ -9,7 +9,11 @@ internal static class Lifecycle
         {
             return;
         }
-        c.OnActivated();
+        if (!c.activated)
+        {
+            c.activated = true;
+            c.OnActivated();
+        }
         if (c is not Behaviour b)
         {
             return;
@@ -58,7 +62,11 @@ internal static class Lifecycle
                 CallOnDisable(b);
             }
         }
-        c.OnDeactivated();
+        if (c.activated)
+        {
+            c.activated = false;
+            c.OnDeactivated();
+        }
     }
 
     /// <summary>Walks the subtree of an object whose active-in-hierarchy state just changed.</summary>
@@ -79,19 +87,36 @@ internal static class Lifecycle
                 // An earlier callback deactivated the object again; stop waking the rest.
                 return;
             }
+            var c = list[i];
             if (nowActive)
             {
-                Activate(list[i]);
+                Activate(c);
             }
             else
             {
-                Deactivate(list[i]);
+                Deactivate(c);
             }
+            if (i < list.Count && !ReferenceEquals(list[i], c))
+            {
+                // The callback removed its own component (DestroyImmediate(this)); the next one now sits at i.
+                i--;
+            }
+        }
+        if (nowActive && !go.ActiveInHierarchy)
+        {
+            return;
         }
         var kids = go.Transform.ChildrenList;
         for (var i = 0; i < kids.Count; i++)
         {
-            ActivationChanged(kids[i].GameObject, nowActive, false);
+            var child = kids[i];
+            ActivationChanged(child.GameObject, nowActive, false);
+            if (i < kids.Count && !ReferenceEquals(kids[i], child))
+            {
+                // The child left during its wake-up (a duplicate singleton destroying itself, a re-parent):
+                // its next sibling moved into this slot and still has to be visited.
+                i--;
+            }
         }
     }
 

@@ -13,6 +13,10 @@ public static class SceneManager
     private static Scene? building;
     private static string? pendingLoad;
 
+    // Roots a build function asked to keep: they move to the persistent scene once the build returns, so they
+    // wake with the rest of the scene instead of waking half-built in the middle of the build.
+    private static readonly List<GameObject> keepAfterBuild = new();
+
     /// <summary>Raised after a scene was built and its objects woke up.</summary>
     public static event Action<Scene>? SceneLoaded;
 
@@ -73,6 +77,14 @@ public static class SceneManager
         scene.IsLoaded = true;
         // Wake in creation order; a root created while another wakes is handled by its own constructor path.
         var roots = scene.RootList.ToArray();
+        foreach (var kept in keepAfterBuild)
+        {
+            if (!kept.IsDestroyed && kept.Transform.Parent is null)
+            {
+                MoveToPersistent(kept);
+            }
+        }
+        keepAfterBuild.Clear();
         foreach (var root in roots)
         {
             if (!root.IsDestroyed && root.ActiveInHierarchy)
@@ -102,9 +114,23 @@ public static class SceneManager
         {
             return;
         }
+        if (root.Scene is { IsBuilding: true })
+        {
+            if (!keepAfterBuild.Contains(root))
+            {
+                keepAfterBuild.Add(root);
+            }
+            return;
+        }
+        var wasActive = root.ActiveInHierarchy;
         root.Scene?.RemoveRoot(root);
         SetScene(root.Transform, persistent);
         persistent.AddRoot(root);
+        if (!wasActive && root.ActiveInHierarchy)
+        {
+            // A template kept alive joins play like an instantiated copy would.
+            Lifecycle.ActivationChanged(root, true);
+        }
     }
 
     private static void SetScene(Transform t, Scene scene)
@@ -125,12 +151,18 @@ public static class SceneManager
             return;
         }
         var old = active;
-        var roots = old.RootList.ToArray();
-        foreach (var root in roots)
+        // OnDestroy callbacks may create objects, which join the scene being unloaded: go round until it is empty,
+        // so nothing outlives its scene while still receiving updates.
+        while (old.RootList.Count > 0)
         {
-            if (!root.IsDestroyed)
+            var roots = old.RootList.ToArray();
+            foreach (var root in roots)
             {
-                Lifecycle.DestroyTree(root);
+                if (!root.IsDestroyed)
+                {
+                    Lifecycle.DestroyTree(root);
+                }
+                old.RemoveRoot(root);
             }
         }
         old.IsLoaded = false;
@@ -138,26 +170,28 @@ public static class SceneManager
         active = null;
     }
 
-    /// <summary>Visits loaded scenes: the active one first, then the persistent one.</summary>
-    private static IEnumerable<Scene> LoadedScenes()
+    /// <summary>The loaded scenes in search order: the active one first, then the persistent one.</summary>
+    private static Scene? LoadedScene(int index) => index switch
     {
-        if (active is { IsLoaded: true })
-        {
-            yield return active;
-        }
-        if (persistent is not null)
-        {
-            yield return persistent;
-        }
-    }
+        0 => active is { IsLoaded: true } ? active : null,
+        1 => persistent,
+        _ => null,
+    };
+
+    private const int LoadedSceneSlots = 2;
 
     internal static T? FindFirstObjectByType<T>() where T : class
     {
-        foreach (var scene in LoadedScenes())
+        for (var s = 0; s < LoadedSceneSlots; s++)
         {
-            foreach (var root in scene.RootList)
+            var roots = LoadedScene(s)?.RootList;
+            if (roots is null)
             {
-                var found = FindInTree<T>(root);
+                continue;
+            }
+            for (var i = 0; i < roots.Count; i++)
+            {
+                var found = FindInTree<T>(roots[i]);
                 if (found is not null)
                 {
                     return found;
@@ -178,9 +212,10 @@ public static class SceneManager
         {
             return c;
         }
-        foreach (var child in go.Transform.ChildrenList)
+        var kids = go.Transform.ChildrenList;
+        for (var i = 0; i < kids.Count; i++)
         {
-            var found = FindInTree<T>(child.GameObject);
+            var found = FindInTree<T>(kids[i].GameObject);
             if (found is not null)
             {
                 return found;
@@ -193,28 +228,38 @@ public static class SceneManager
     public static List<T> FindObjectsByType<T>() where T : class
     {
         var results = new List<T>();
-        foreach (var scene in LoadedScenes())
+        for (var s = 0; s < LoadedSceneSlots; s++)
         {
-            foreach (var root in scene.RootList)
+            var roots = LoadedScene(s)?.RootList;
+            if (roots is null)
             {
-                root.GetComponentsInChildren(results);
+                continue;
+            }
+            for (var i = 0; i < roots.Count; i++)
+            {
+                roots[i].GetComponentsInChildren(results);
             }
         }
         return results;
     }
 
-    internal static GameObject? FindByName(string name) => FindGameObject(go => go.Name == name);
+    internal static GameObject? FindByName(string name) => FindGameObject(name, byTag: false);
 
-    internal static GameObject? FindWithTag(string tag) => FindGameObject(go => go.CompareTag(tag));
+    internal static GameObject? FindWithTag(string tag) => FindGameObject(tag, byTag: true);
 
     internal static GameObject[] FindAllWithTag(string tag)
     {
         var list = new List<GameObject>();
-        foreach (var scene in LoadedScenes())
+        for (var s = 0; s < LoadedSceneSlots; s++)
         {
-            foreach (var root in scene.RootList)
+            var roots = LoadedScene(s)?.RootList;
+            if (roots is null)
             {
-                Collect(root, tag, list);
+                continue;
+            }
+            for (var i = 0; i < roots.Count; i++)
+            {
+                Collect(roots[i], tag, list);
             }
         }
         return list.ToArray();
@@ -230,19 +275,25 @@ public static class SceneManager
         {
             list.Add(go);
         }
-        foreach (var c in go.Transform.ChildrenList)
+        var kids = go.Transform.ChildrenList;
+        for (var i = 0; i < kids.Count; i++)
         {
-            Collect(c.GameObject, tag, list);
+            Collect(kids[i].GameObject, tag, list);
         }
     }
 
-    private static GameObject? FindGameObject(Func<GameObject, bool> match)
+    private static GameObject? FindGameObject(string key, bool byTag)
     {
-        foreach (var scene in LoadedScenes())
+        for (var s = 0; s < LoadedSceneSlots; s++)
         {
-            foreach (var root in scene.RootList)
+            var roots = LoadedScene(s)?.RootList;
+            if (roots is null)
             {
-                var found = FindGo(root, match);
+                continue;
+            }
+            for (var i = 0; i < roots.Count; i++)
+            {
+                var found = FindGo(roots[i], key, byTag);
                 if (found is not null)
                 {
                     return found;
@@ -252,19 +303,20 @@ public static class SceneManager
         return null;
     }
 
-    private static GameObject? FindGo(GameObject go, Func<GameObject, bool> match)
+    private static GameObject? FindGo(GameObject go, string key, bool byTag)
     {
         if (!go.ActiveSelf || go.IsDestroyed)
         {
             return null;
         }
-        if (match(go))
+        if (byTag ? go.CompareTag(key) : string.Equals(go.Name, key, StringComparison.Ordinal))
         {
             return go;
         }
-        foreach (var c in go.Transform.ChildrenList)
+        var kids = go.Transform.ChildrenList;
+        for (var i = 0; i < kids.Count; i++)
         {
-            var found = FindGo(c.GameObject, match);
+            var found = FindGo(kids[i].GameObject, key, byTag);
             if (found is not null)
             {
                 return found;
@@ -294,6 +346,7 @@ public static class SceneManager
         persistent = null;
         building = null;
         pendingLoad = null;
+        keepAfterBuild.Clear();
         SceneLoaded = null;
     }
 }

@@ -1,0 +1,77 @@
+using System.Diagnostics;
+using System.Numerics;
+using Rollway.Engine;
+
+namespace Rollway.Bench;
+
+/// <summary>The headless host running 1,000 behaviours that each move their object a little every frame.</summary>
+public sealed class FrameBehavioursBenchmark : IBenchmark
+{
+    private const int BehaviourCount = 1000;
+    private const int WarmupFrames = 3000;
+    private const int TimedFrames = 5000;
+
+    /// <inheritdoc />
+    public string Name => "frame-behaviours";
+
+    /// <inheritdoc />
+    public string Description => "headless frame with 1,000 behaviours with an Update: ns per frame, bytes per frame";
+
+    /// <inheritdoc />
+    public int Run(string[] args)
+    {
+        Rollway.Engine.Debug.WriteToConsole = false;
+        var host = new HeadlessHost(rethrowExceptions: false);
+        host.LoadScene(_ =>
+        {
+            for (var i = 0; i < BehaviourCount; i++)
+            {
+                var go = new GameObject("mover");
+                go.AddComponent<Mover>().Speed = 0.5f + (i % 7);
+            }
+        });
+        host.Step(WarmupFrames);
+
+        var samples = new long[TimedFrames];
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var gcBefore = GC.CollectionCount(0);
+        for (var i = 0; i < TimedFrames; i++)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            host.Step(1);
+            samples[i] = Stopwatch.GetTimestamp() - t0;
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var collections = GC.CollectionCount(0) - gcBefore;
+
+        Array.Sort(samples);
+        var nsPerTick = 1e9 / Stopwatch.Frequency;
+        var median = samples[TimedFrames / 2] * nsPerTick;
+        var p99 = samples[(int)(TimedFrames * 0.99)] * nsPerTick;
+        var bytesPerFrame = (double)allocated / TimedFrames;
+        Console.WriteLine($"behaviours: {BehaviourCount}, frames timed: {TimedFrames} (after {WarmupFrames} warm-up)");
+        Console.WriteLine($"ns per frame: median {median:F0}, p99 {p99:F0}");
+        Console.WriteLine($"bytes allocated per frame: {bytesPerFrame:F2} ({allocated} over {TimedFrames} frames, gen0 collections {collections})");
+        var ok = allocated == 0;
+        Console.WriteLine(ok ? "target met: 0 bytes per frame" : "TARGET MISSED: steady frames allocate");
+        return ok ? 0 : 1;
+    }
+
+    /// <summary>A little per-frame work: drift along a circle and keep a running sum.</summary>
+    private sealed class Mover : Behaviour
+    {
+        public float Speed = 1f;
+        private float phase;
+        private float sum;
+
+        protected internal override void Update()
+        {
+            phase += Speed * Time.DeltaTime;
+            var p = new Vector3(MathF.Cos(phase), 0f, MathF.Sin(phase));
+            Transform.LocalPosition = p;
+            sum += p.X;
+        }
+    }
+}
