@@ -9,7 +9,11 @@ internal sealed class BehaviourList
     private readonly List<Behaviour?> items = new(256);
     private int holes;
 
+    /// <summary>Slots including holes left by removals this frame (the walk bound).</summary>
     internal int Count => items.Count;
+
+    /// <summary>Behaviours actually in the list.</summary>
+    internal int LiveCount => items.Count - holes;
 
     internal Behaviour? this[int index] => items[index];
 

@@ -19,7 +19,7 @@ public static class EngineRuntime
     public static bool RethrowCallbackExceptions { get; set; }
 
     /// <summary>Number of enabled behaviours (diagnostics).</summary>
-    public static int EnabledBehaviourCount => Behaviours.Count;
+    public static int EnabledBehaviourCount => Behaviours.LiveCount;
 
     /// <summary>Number of running routines (diagnostics).</summary>
     public static int RunningRoutineCount => Coroutines.Count;
