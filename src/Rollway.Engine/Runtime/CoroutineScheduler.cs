@@ -120,11 +120,15 @@ internal sealed class CoroutineScheduler
         Compact();
     }
 
+    // Frame times summed in floats fall a hair short of round numbers (five 0.02 s frames make 0.09999999 s);
+    // without this slack a 0.1 s wait at 50 frames per second would resume a whole frame late.
+    private const float TimeSlack = 1e-5f;
+
     private static bool IsReadyAfterUpdate(Coroutine co) => co.Wait switch
     {
         Coroutine.WaitKind.NextFrame => true,
-        Coroutine.WaitKind.Seconds => Time.GameTime >= co.ResumeAt,
-        Coroutine.WaitKind.RealSeconds => Time.UnscaledTime >= co.ResumeAt,
+        Coroutine.WaitKind.Seconds => Time.GameTime >= co.ResumeAt - TimeSlack,
+        Coroutine.WaitKind.RealSeconds => Time.UnscaledTime >= co.ResumeAt - TimeSlack,
         Coroutine.WaitKind.Until => SafeTest(((WaitUntil)co.WaitObject!).Predicate, true),
         Coroutine.WaitKind.While => !SafeTest(((WaitWhile)co.WaitObject!).Predicate, false),
         Coroutine.WaitKind.Custom => !((CustomYieldInstruction)co.WaitObject!).KeepWaiting,
