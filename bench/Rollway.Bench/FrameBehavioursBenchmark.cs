@@ -1,10 +1,14 @@
+using System.Collections;
 using System.Diagnostics;
 using System.Numerics;
 using Rollway.Engine;
 
 namespace Rollway.Bench;
 
-/// <summary>The headless host running 1,000 behaviours that each move their object a little every frame.</summary>
+/// <summary>
+/// The headless host running 1,000 behaviours that each move their object a little every frame; a second run adds
+/// a routine and an event raise per behaviour, so the scheduler's and the events' per-frame paths are measured too.
+/// </summary>
 public sealed class FrameBehavioursBenchmark : IBenchmark
 {
     private const int BehaviourCount = 1000;
@@ -21,13 +25,23 @@ public sealed class FrameBehavioursBenchmark : IBenchmark
     public int Run(string[] args)
     {
         Rollway.Engine.Debug.WriteToConsole = false;
+        var plain = Measure("1,000 behaviours with an Update", withRoutines: false);
+        var busy = Measure("same, each also running a routine and raising an event", withRoutines: true);
+        var ok = plain && busy;
+        Console.WriteLine(ok ? "target met: 0 bytes per frame" : "TARGET MISSED: steady frames allocate");
+        return ok ? 0 : 1;
+    }
+
+    private static bool Measure(string label, bool withRoutines)
+    {
         var host = new HeadlessHost(rethrowExceptions: false);
         host.LoadScene(_ =>
         {
             for (var i = 0; i < BehaviourCount; i++)
             {
-                var go = new GameObject("mover");
-                go.AddComponent<Mover>().Speed = 0.5f + (i % 7);
+                var mover = new GameObject("mover").AddComponent<Mover>();
+                mover.Speed = 0.5f + (i % 7);
+                mover.WithRoutine = withRoutines;
             }
         });
         host.Step(WarmupFrames);
@@ -50,21 +64,30 @@ public sealed class FrameBehavioursBenchmark : IBenchmark
         var nsPerTick = 1e9 / Stopwatch.Frequency;
         var median = samples[TimedFrames / 2] * nsPerTick;
         var p99 = samples[(int)(TimedFrames * 0.99)] * nsPerTick;
-        var bytesPerFrame = (double)allocated / TimedFrames;
-        Console.WriteLine($"behaviours: {BehaviourCount}, frames timed: {TimedFrames} (after {WarmupFrames} warm-up)");
-        Console.WriteLine($"ns per frame: median {median:F0}, p99 {p99:F0}");
-        Console.WriteLine($"bytes allocated per frame: {bytesPerFrame:F2} ({allocated} over {TimedFrames} frames, gen0 collections {collections})");
-        var ok = allocated == 0;
-        Console.WriteLine(ok ? "target met: 0 bytes per frame" : "TARGET MISSED: steady frames allocate");
-        return ok ? 0 : 1;
+        Console.WriteLine($"{label}: {TimedFrames} frames timed after {WarmupFrames} warm-up");
+        Console.WriteLine($"  ns per frame: median {median:F0}, p99 {p99:F0}");
+        Console.WriteLine($"  bytes allocated per frame: {(double)allocated / TimedFrames:F2} ({allocated} over {TimedFrames} frames, gen0 collections {collections})");
+        return allocated == 0;
     }
 
     /// <summary>A little per-frame work: drift along a circle and keep a running sum.</summary>
     private sealed class Mover : Behaviour
     {
         public float Speed = 1f;
+        public bool WithRoutine;
+        private readonly GameEvent<float> onMoved = new();
         private float phase;
         private float sum;
+        private float heard;
+
+        protected internal override void Start()
+        {
+            if (WithRoutine)
+            {
+                onMoved.AddListener(Hear);
+                StartCoroutine(Pulse());
+            }
+        }
 
         protected internal override void Update()
         {
@@ -72,6 +95,23 @@ public sealed class FrameBehavioursBenchmark : IBenchmark
             var p = new Vector3(MathF.Cos(phase), 0f, MathF.Sin(phase));
             Transform.LocalPosition = p;
             sum += p.X;
+            if (WithRoutine)
+            {
+                onMoved.Invoke(p.X);
+            }
+        }
+
+        private void Hear(float x) => heard += x;
+
+        private IEnumerator Pulse()
+        {
+            var physics = new WaitForFixedUpdate();
+            while (true)
+            {
+                yield return null;
+                sum += heard;
+                yield return physics;
+            }
         }
     }
 }
