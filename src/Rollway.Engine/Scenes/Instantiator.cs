@@ -16,7 +16,8 @@ public interface IInstantiateCopy
 
 /// <summary>
 /// Deep-copies a game object tree: every object and component is copied field by field, then every field that refers
-/// to an object or component inside the original tree is pointed at its copy. Lists and arrays are copied with their
+/// to an object or component inside the original tree is pointed at its copy. Lists and arrays (and sets, maps and
+/// queues) are copied, lists and arrays with their
 /// elements remapped. Fields marked NotCopied start at their default. Shared assets (materials, meshes, physics
 /// materials) stay shared.
 /// </summary>
@@ -146,10 +147,18 @@ internal static class Instantiator
     {
         foreach (var f in Fields(c.GetType()))
         {
-            if (IsNotCopied(f) && !f.IsInitOnly)
+            if (!IsNotCopied(f))
             {
-                f.SetValue(c, f.FieldType.IsValueType ? Activator.CreateInstance(f.FieldType) : null);
+                continue;
             }
+            if (f.IsInitOnly && !f.FieldType.IsValueType && f.GetValue(c) is { } held)
+            {
+                // A read-only runtime list or set would otherwise be one object shared by the template and every
+                // copy; the copy gets an empty one of its own (or none when the type cannot be made empty).
+                f.SetValue(c, FreshOrNull(held.GetType()));
+                continue;
+            }
+            f.SetValue(c, f.FieldType.IsValueType ? Activator.CreateInstance(f.FieldType) : null);
         }
         if (c is Behaviour b)
         {
@@ -177,6 +186,7 @@ internal static class Instantiator
                 IInstantiateCopy ic => ic.CopyForInstantiate(Remap),
                 Array arr => CopyArray(arr, Remap),
                 IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>) => CopyList(list, Remap),
+                _ when IsCopiedCollection(value.GetType()) => CopyCollection(value),
                 Delegate d => RemapDelegate(d, Remap),
                 _ => value,
             };
@@ -185,6 +195,30 @@ internal static class Instantiator
                 f.SetValue(c, replaced);
             }
         }
+    }
+
+    private static object? FreshOrNull(Type type) =>
+        type.GetConstructor(Type.EmptyTypes) is null ? null : Activator.CreateInstance(type);
+
+    /// <summary>Sets, maps and queues are copied (never shared with the template), like lists and arrays.</summary>
+    private static bool IsCopiedCollection(Type type)
+    {
+        if (!type.IsGenericType)
+        {
+            return false;
+        }
+        var def = type.GetGenericTypeDefinition();
+        return def == typeof(HashSet<>) || def == typeof(Dictionary<,>) || def == typeof(Queue<>);
+    }
+
+    /// <summary>A copy through the collection's own copy constructor, keeping its comparer (sets and maps).</summary>
+    private static object CopyCollection(object value)
+    {
+        var type = value.GetType();
+        var comparer = type.GetProperty("Comparer")?.GetValue(value);
+        return comparer is null
+            ? Activator.CreateInstance(type, value)!
+            : Activator.CreateInstance(type, value, comparer)!;
     }
 
     private static Array CopyArray(Array arr, Func<object?, object?> remap)

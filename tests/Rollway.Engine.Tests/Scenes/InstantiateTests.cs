@@ -26,6 +26,38 @@ public sealed class InstantiateTests
         protected internal override void Awake() => WokeWithPeerHits = Peer is null ? -2 : Peer.Hits;
     }
 
+    private sealed class Stateful : Behaviour
+    {
+        [NotCopied] public readonly List<int> Seen = new();
+        public HashSet<string> Names = new();
+        public readonly Dictionary<string, int> Counts = new(StringComparer.OrdinalIgnoreCase);
+    }
+
+    [Fact]
+    public void Copies_never_share_collections_with_the_template()
+    {
+        var host = new HeadlessHost();
+        host.LoadScene(_ => { });
+        var template = GameObject.CreateTemplate("t");
+        var original = template.AddComponent<Stateful>();
+        original.Seen.Add(1);
+        original.Names.Add("a");
+        original.Counts["a"] = 1;
+
+        var copy = EngineObject.Instantiate(template).GetComponent<Stateful>()!;
+        copy.Seen.Add(2);
+        copy.Names.Add("b");
+        copy.Counts["b"] = 2;
+
+        Assert.Equal(new[] { 2 }, copy.Seen);
+        Assert.Equal(new[] { 1 }, original.Seen);
+        Assert.Equal(new[] { "a" }, original.Names);
+        Assert.Equal(new[] { "a", "b" }, copy.Names.Order());
+        Assert.Single(original.Counts);
+        Assert.Equal(2, copy.Counts.Count);
+        Assert.True(copy.Counts.ContainsKey("B"));
+    }
+
     private sealed class Listener : Behaviour
     {
         public int Heard;
