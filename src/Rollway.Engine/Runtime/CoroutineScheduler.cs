@@ -13,6 +13,9 @@ internal sealed class CoroutineScheduler
     // frame's routine pass, never twice in one frame.
     private int frame;
 
+    // Set when a routine ends, so the pass after Update can resume the routines that waited for it.
+    private bool finishedThisPass;
+
     internal int Count => running.Count - holes;
 
     internal void BeginFrame() => frame++;
@@ -101,7 +104,31 @@ internal sealed class CoroutineScheduler
             co.LastFrame = frame;
             Step(co);
         }
+        ResumeWaitersOfFinished();
         Compact();
+    }
+
+    /// <summary>
+    /// A routine that yielded another one carries on in the pass where the other ends, as it would had it yielded
+    /// the enumerator itself; waiters earlier in the list than the routine they wait for get a second look here.
+    /// </summary>
+    private void ResumeWaitersOfFinished()
+    {
+        while (finishedThisPass)
+        {
+            finishedThisPass = false;
+            var n = running.Count;
+            for (var i = 0; i < n; i++)
+            {
+                var co = running[i];
+                if (co is null || co.LastFrame == frame || co.Wait != Coroutine.WaitKind.Routine || !((Coroutine)co.WaitObject!).IsDone)
+                {
+                    continue;
+                }
+                co.LastFrame = frame;
+                Step(co);
+            }
+        }
     }
 
     /// <summary>Resumes routines waiting for the end of the frame.</summary>
@@ -243,6 +270,7 @@ internal sealed class CoroutineScheduler
 
     private void Finish(Coroutine co)
     {
+        finishedThisPass = true;
         co.IsDone = true;
         co.Stack.Clear();
         var i = co.Slot;

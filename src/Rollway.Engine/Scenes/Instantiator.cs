@@ -16,10 +16,9 @@ public interface IInstantiateCopy
 
 /// <summary>
 /// Deep-copies a game object tree: every object and component is copied field by field, then every field that refers
-/// to an object or component inside the original tree is pointed at its copy. Lists and arrays (and sets, maps and
-/// queues) are copied, lists and arrays with their
-/// elements remapped. Fields marked NotCopied start at their default. Shared assets (materials, meshes, physics
-/// materials) stay shared.
+/// to an object or component inside the original tree is pointed at its copy. Lists and arrays are copied with their
+/// elements remapped; sets, maps and queues are copied as they are. Fields marked NotCopied start at their default
+/// (read-only ones as a fresh empty collection). Shared assets (materials, meshes, physics materials) stay shared.
 /// </summary>
 internal static class Instantiator
 {

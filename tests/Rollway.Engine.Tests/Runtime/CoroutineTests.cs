@@ -85,7 +85,7 @@ public sealed class CoroutineTests
     [InlineData("WaitForSeconds", "5 8")]
     [InlineData("WaitUntil", "3")]
     [InlineData("nested enumerator", "1 2 outer 2")]
-    [InlineData("yielded routine", "1 2 after 3")]
+    [InlineData("yielded routine", "1 2 after 2")]
     public void Routines_resume_in_the_expected_frames(string scenario, string frames)
     {
         var owner = Setup();
