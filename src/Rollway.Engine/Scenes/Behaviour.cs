@@ -14,7 +14,8 @@ namespace Rollway.Engine;
 /// <item><c>OnDestroy</c> once, when the object or component is destroyed, if Awake ran.</item>
 /// </list>
 /// Behaviours are called in the order they woke up. Routines started with <see cref="StartCoroutine"/> stop when
-/// the object is deactivated or destroyed.
+/// the object is deactivated or destroyed (disabling the behaviour alone leaves them running). A routine runs its
+/// first step inside StartCoroutine; yield-null and timed waits resume after Update, at most once per frame.
 /// </summary>
 public abstract class Behaviour : Component
 {

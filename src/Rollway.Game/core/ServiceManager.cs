@@ -79,15 +79,15 @@ public sealed class ServiceManager
     /// The cached scene component of type <typeparamref name="T"/>; looked up among the active objects of the loaded
     /// scenes on the first request after a release. A lookup that found nothing is cached too.
     /// </summary>
-    public T? GetFromScene<T>() where T : Component
+    public T? GetFromScene<T>() where T : class
     {
         var type = typeof(T);
         if (sceneObjects.TryGetValue(type, out var cached))
         {
-            return (T?)cached;
+            return (T?)(object?)cached;
         }
         var found = EngineObject.FindFirstObjectByType<T>();
-        sceneObjects.Add(type, found);
+        sceneObjects.Add(type, found as Component);
         return found;
     }
 
