@@ -4,7 +4,7 @@ namespace Rollway.Game;
 public static class ObjectExtensions
 {
     /// <summary>Calls <paramref name="action"/> with <paramref name="obj"/> when an action is given; the object may be empty.</summary>
-    public static void Do<T>(this T? obj, Action<T?>? action) => action?.Invoke(obj);
+    public static void Do<T>(this T obj, Action<T>? action) => action?.Invoke(obj);
 
     /// <summary>
     /// Calls <paramref name="action"/> only when both it and <paramref name="obj"/> are given. The test is the plain
