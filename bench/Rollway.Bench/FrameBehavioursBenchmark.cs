@@ -13,6 +13,10 @@ public sealed class FrameBehavioursBenchmark : IBenchmark
 {
     private const int BehaviourCount = 1000;
     private const int WarmupFrames = 3000;
+
+    // The runtime re-compiles hot methods in the background a while after they first run; warming up for a fixed
+    // stretch of wall time as well as frames keeps that one-off work out of the measured frames.
+    private static readonly TimeSpan WarmupTime = TimeSpan.FromSeconds(2);
     private const int TimedFrames = 5000;
 
     /// <inheritdoc />
@@ -44,18 +48,39 @@ public sealed class FrameBehavioursBenchmark : IBenchmark
                 mover.WithRoutine = withRoutines;
             }
         });
-        host.Step(WarmupFrames);
+        var warm = Stopwatch.StartNew();
+        var warmFrames = 0;
+        while (warmFrames < WarmupFrames || warm.Elapsed < WarmupTime)
+        {
+            host.Step(1);
+            warmFrames++;
+        }
 
         var samples = new long[TimedFrames];
         GC.Collect();
         GC.WaitForPendingFinalizers();
         var before = GC.GetAllocatedBytesForCurrentThread();
         var gcBefore = GC.CollectionCount(0);
+        var framesAllocating = 0;
+        var firstAllocatingFrame = -1;
+        var largest = 0L;
+        var last = before;
         for (var i = 0; i < TimedFrames; i++)
         {
             var t0 = Stopwatch.GetTimestamp();
             host.Step(1);
             samples[i] = Stopwatch.GetTimestamp() - t0;
+            var now = GC.GetAllocatedBytesForCurrentThread();
+            if (now != last)
+            {
+                framesAllocating++;
+                largest = Math.Max(largest, now - last);
+                if (firstAllocatingFrame < 0)
+                {
+                    firstAllocatingFrame = i;
+                }
+            }
+            last = now;
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         var collections = GC.CollectionCount(0) - gcBefore;
@@ -64,9 +89,13 @@ public sealed class FrameBehavioursBenchmark : IBenchmark
         var nsPerTick = 1e9 / Stopwatch.Frequency;
         var median = samples[TimedFrames / 2] * nsPerTick;
         var p99 = samples[(int)(TimedFrames * 0.99)] * nsPerTick;
-        Console.WriteLine($"{label}: {TimedFrames} frames timed after {WarmupFrames} warm-up");
+        Console.WriteLine($"{label}: {TimedFrames} frames timed after {warmFrames} warm-up frames");
         Console.WriteLine($"  ns per frame: median {median:F0}, p99 {p99:F0}");
         Console.WriteLine($"  bytes allocated per frame: {(double)allocated / TimedFrames:F2} ({allocated} over {TimedFrames} frames, gen0 collections {collections})");
+        if (framesAllocating > 0)
+        {
+            Console.WriteLine($"  frames that allocated: {framesAllocating}, first at timed frame {firstAllocatingFrame}, largest {largest} bytes");
+        }
         return allocated == 0;
     }
 
