@@ -172,6 +172,7 @@ public sealed class AssetLoader
         {
             message = message[..trailer];
         }
+        message = message.TrimEnd('.');
 
         const string missing = "missing required properties including: ";
         var m = message.IndexOf(missing, StringComparison.Ordinal);
@@ -199,7 +200,7 @@ public sealed class AssetLoader
             var type = ShortTypeName(message[(c + convert.Length)..].TrimEnd('.'));
             if (field is null)
             {
-                return $"the document ({where}) is not a {ShortTypeName(target.Name)}";
+                return $"the document is not a {ShortTypeName(target.Name)} object";
             }
             var what = e.InnerException switch
             {

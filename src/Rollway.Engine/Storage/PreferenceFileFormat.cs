@@ -36,13 +36,15 @@ internal static class PreferenceFileFormat
                         break;
                     case PreferenceKind.Float:
                         w.WriteString("type", "float");
-                        if (double.IsFinite(v.Float))
+                        // Written as a float: the shortest text that reads back to the same float ("0.1", not "0.100000001").
+                        var f = (float)v.Float;
+                        if (float.IsFinite(f))
                         {
-                            w.WriteNumber("value", v.Float);
+                            w.WriteNumber("value", f);
                         }
                         else
                         {
-                            w.WriteString("value", v.Float.ToString(CultureInfo.InvariantCulture));
+                            w.WriteString("value", f.ToString(CultureInfo.InvariantCulture));
                         }
                         break;
                     default:
