@@ -9,6 +9,8 @@ public sealed class GameCommandLineTests : IDisposable
 
     public void Dispose()
     {
+        // A launch leaves its file store and flags installed; later tests start from a clean engine.
+        EngineRuntime.Reset();
         if (Directory.Exists(dataDir))
         {
             Directory.Delete(dataDir, recursive: true);
