@@ -181,13 +181,14 @@ public sealed class RectTransform : Component
         {
             return;
         }
-        Place();
         var t = go.Transform;
         var epoch = UiRunner.LayoutEpoch;
         if (rectEpoch == epoch && rectVersion == t.Version)
         {
+            // Neither the layout nor any transform on the way up changed: the cached rectangle stands.
             return;
         }
+        Place();
         if (IsCanvasRoot(go))
         {
             screenRect = new Rect(0f, 0f, Screen.Width, Screen.Height);

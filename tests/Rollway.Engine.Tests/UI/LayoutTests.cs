@@ -140,6 +140,40 @@ public sealed class LayoutTests
         Assert.Equal(new Vector2(700f - 640f, 100f - 720f), rt.SizeDelta);
     }
 
+    [Fact]
+    public void A_grid_lays_out_active_children_in_rows_and_skips_hidden_ones()
+    {
+        var host = new HeadlessHost();
+        RectTransform list = null!;
+        GridLayoutGroup grid = null!;
+        var tiles = new List<RectTransform>();
+        host.LoadScene(_ =>
+        {
+            var canvas = UiFactory.CreateCanvas();
+            list = UiFactory.CreateRect(canvas.Transform, "list", new Vector2(500f, 600f));
+            list.SetAnchor(Vector2.Zero);
+            grid = list.GameObject.AddComponent<GridLayoutGroup>();
+            grid.CellSize = new Vector2(100f, 50f);
+            grid.Spacing = new Vector2(10f, 20f);
+            grid.Padding = new Vector2(5f, 5f);
+            grid.Columns = 0; // as many as fit: (500 - 5 + 10) / 110 = 4
+            for (var i = 0; i < 6; i++)
+            {
+                tiles.Add(UiFactory.CreateRect(list.Transform, "tile" + i, new Vector2(1f, 1f)));
+            }
+        });
+        host.Step();
+        AssertRect(new Rect(5f, 5f, 100f, 50f), tiles[0].ScreenRect);
+        AssertRect(new Rect(335f, 5f, 100f, 50f), tiles[3].ScreenRect);
+        AssertRect(new Rect(5f, 75f, 100f, 50f), tiles[4].ScreenRect);
+        Assert.Equal(new Vector2(5f + 430f, 5f + 120f), grid.ContentSize);
+
+        tiles[1].GameObject.SetActive(false);
+        host.Step();
+        AssertRect(new Rect(115f, 5f, 100f, 50f), tiles[2].ScreenRect);
+        AssertRect(new Rect(5f, 75f, 100f, 50f), tiles[5].ScreenRect);
+    }
+
     private static void AssertRect(Rect expected, Rect actual)
     {
         Assert.True(
