@@ -21,13 +21,18 @@ public sealed class RectTransform : Component
     private Vector2 anchoredPosition;
     private Vector2 sizeDelta = new(100f, 100f);
 
-    // Layout caches; a copy made by Instantiate recomputes them.
-    [NotCopied] private bool placed;
-    [NotCopied] private Vector2 writtenLocal;
-    [NotCopied] private int sizeEpoch = -1;
+    // Where the layout last put the transform: a copy made by Instantiate keeps it, so a copy placed at a position
+    // (or re-parented keeping its world position) stays where it was put.
+    private bool placed;
+    private Vector2 writtenLocal;
+
+    // Caches; a copy made by Instantiate recomputes them.
+    [NotCopied] private bool sizeCached;
+    [NotCopied] private int sizeEpoch;
     [NotCopied] private Vector2 size;
-    [NotCopied] private int rectEpoch = -1;
-    [NotCopied] private int rectVersion = -1;
+    [NotCopied] private bool rectCached;
+    [NotCopied] private int rectEpoch;
+    [NotCopied] private int rectVersion;
     [NotCopied] private Rect screenRect;
     [NotCopied] private Vector2 pixelScale = Vector2.One;
 
@@ -71,11 +76,13 @@ public sealed class RectTransform : Component
     {
         get
         {
+            UiRunner.CheckScreen();
             var epoch = UiRunner.LayoutEpoch;
-            if (sizeEpoch != epoch)
+            if (!sizeCached || sizeEpoch != epoch)
             {
                 size = ComputeSize();
                 sizeEpoch = epoch;
+                sizeCached = true;
             }
             return size;
         }
@@ -183,7 +190,7 @@ public sealed class RectTransform : Component
         }
         var t = go.Transform;
         var epoch = UiRunner.LayoutEpoch;
-        if (rectEpoch == epoch && rectVersion == t.Version)
+        if (rectCached && rectEpoch == epoch && rectVersion == t.Version)
         {
             // Neither the layout nor any transform on the way up changed: the cached rectangle stands.
             return;
@@ -219,6 +226,7 @@ public sealed class RectTransform : Component
         }
         rectEpoch = epoch;
         rectVersion = t.Version;
+        rectCached = true;
     }
 
     private void LayoutChanged()

@@ -52,9 +52,11 @@ internal static class UiRunner
         var raw = Input.Raw;
         var pos = raw.Position;
         Raycast(pos, out var under);
-        hovered = under is not null && under.IsInteractable ? under : null;
-
         var p = pressed;
+        // A finger dragging a bridge across a control does not light it up; only the control holding the press does.
+        var showsHover = !raw.Down || ReferenceEquals(p, under);
+        hovered = showsHover && under is not null && under.IsInteractable ? under : null;
+
         if (p is null)
         {
             return;

@@ -146,6 +146,11 @@ public sealed class WidgetTests
         host.Step();
         Assert.Equal(1, clicks);
         Assert.False(button.onClick.HasListeners);
+
+        // A copy put at a screen point (a coin burst at the finger) stays there.
+        var coin = EngineObject.Instantiate(template, new Vector3(100f, 200f, 0f), Quaternion.Identity, copy.Transform.Parent);
+        host.Step();
+        Assert.Equal(new Rect(0f, 160f, 200f, 80f), coin.GetComponent<RectTransform>()!.ScreenRect);
     }
 
     [Fact]
