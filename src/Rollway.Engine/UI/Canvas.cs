@@ -103,6 +103,7 @@ public sealed class Canvas : Behaviour
     {
         UiRunner.AddCanvas(this);
         ApplyTransform();
+        RectTransform.PlaceTree(Transform);
     }
 
     /// <summary>Leaves the drawn canvases.</summary>

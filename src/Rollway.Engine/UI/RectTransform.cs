@@ -195,6 +195,8 @@ public sealed class RectTransform : Component
             // Neither the layout nor any transform on the way up changed: the cached rectangle stands.
             return;
         }
+        // The parent first: our world position hangs off its transform, which its own layout may still move.
+        t.Parent?.GameObject.GetComponent<RectTransform>()?.Refresh();
         Place();
         if (IsCanvasRoot(go))
         {
