@@ -3,7 +3,9 @@ namespace Rollway.Engine;
 /// <summary>A text label. Line feeds start new lines.</summary>
 public sealed class Text : Graphic
 {
-    /// <summary>Creates a label; labels let presses through unless told otherwise.</summary>
+    private string value = "";
+
+    /// <summary>Creates a label; labels let presses through (to the control below or the game) unless told otherwise.</summary>
     public Text() => RaycastTarget = false;
 
     /// <summary>The text shown (null reads as empty).</summary>
@@ -13,9 +15,7 @@ public sealed class Text : Graphic
         set => this.value = value ?? "";
     }
 
-    private string value = "";
-
-    /// <summary>Font size in reference units (the renderer multiplies by <see cref="RectTransform.PixelScale"/>).</summary>
+    /// <summary>Font size in reference units (drawn at this times <see cref="RectTransform.PixelScale"/>).</summary>
     public float FontSize { get; set; } = 32f;
 
     /// <summary>Placement inside the rectangle.</summary>
