@@ -75,7 +75,10 @@ internal sealed class TweenCore
     /// <summary>Delay plus all cycles: where the timeline ends.</summary>
     internal float TotalSpan => Delay + LoopedSpan;
 
-    internal bool IsTargetMissing => Target is EngineObject eo && eo.IsDestroyed;
+    /// <summary>The object whose destruction ends the tween: the target, else the animated transform.</summary>
+    internal EngineObject? LifeObject => Target as EngineObject ?? TransformTarget;
+
+    internal bool IsTargetMissing => LifeObject is { IsDestroyed: true };
 
     /// <summary>Moves the timeline from <paramref name="prev"/> to <paramref name="t"/> (negative infinity: before it began).</summary>
     internal void Goto(float prev, float t)
@@ -414,7 +417,7 @@ internal sealed class TweenCore
     private bool TransformAlive(out Transform t)
     {
         t = TransformTarget!;
-        return t is { IsDestroyed: false } && !IsTargetMissing;
+        return !t.IsDestroyed && !IsTargetMissing;
     }
 
     /// <summary>
@@ -467,7 +470,7 @@ internal sealed class TweenCore
             {
                 continue;
             }
-            if (c.Target is EngineObject eo)
+            if (c.LifeObject is { } eo)
             {
                 targeted++;
                 if (!eo.IsDestroyed)
