@@ -56,7 +56,12 @@ public sealed class SequenceTests : TweenTestBase
         Assert.Equal(1.2f, s.Duration, 5);
         Begin();
         Near(Vector3.Zero, t.LocalScale);
-        Advance(1f / 60f, 72);
+        Advance(1f / 60f, 36);
+        // Half way in real time the bounce curve has the sequence at 0.765625 × 1.2 s: the hop is near its end.
+        var f = 0.765625f * 1.2f;
+        Near(p + new Vector3(0f, 1.5f * 4f * f * (1f - f), 0f), t.Position, 1e-3f);
+        Near(new Vector3(2f), t.LocalScale);
+        Advance(1f / 60f, 36);
         Assert.Equal(1, done);
         Near(Vector3.Zero, t.LocalScale);
         Near(p, t.Position);
@@ -84,10 +89,44 @@ public sealed class SequenceTests : TweenTestBase
     }
 
     [Fact]
+    public void A_delayed_yoyo_sequence_plays_its_items_backwards_on_the_way_back()
+    {
+        float a = 0f, b = 0f;
+        var starts = 0;
+        var completes = 0;
+        Tweens.Sequence()
+            .Append(Tweens.To(() => a, v => a = v, 1f, 1f).SetEase(Ease.Linear).OnStart(() => starts++))
+            .Append(Tweens.To(() => b, v => b = v, 1f, 1f).SetEase(Ease.Linear))
+            .SetLoops(2, LoopType.Yoyo)
+            .SetDelay(0.5f)
+            .OnComplete(() => completes++);
+        Begin();
+        Advance(0.25f);
+        Assert.Equal(0, starts);
+        Advance(0.75f);
+        Near(0.5f, a);
+        Advance(1.5f);
+        Near(1f, a);
+        Near(1f, b);
+        Advance(0.5f);
+        Near(1f, a);
+        Near(0.5f, b);
+        Advance(1f);
+        Near(0.5f, a);
+        Near(0f, b);
+        Advance(0.5f);
+        Near(0f, a);
+        Assert.Equal(1, starts);
+        Assert.Equal(1, completes);
+    }
+
+    [Fact]
     public void A_yoyo_tween_and_an_interval_make_an_endless_pulse()
     {
         var icon = NewTransform();
+        var pulses = 0;
         var s = Tweens.Sequence()
+            .InsertCallback(0f, () => pulses++)
             .Append(icon.ScaleTo(new Vector3(0.8f), 0.25f).SetEase(Ease.Linear).SetLoops(2, LoopType.Yoyo))
             .AppendInterval(0.5f)
             .SetLoops(-1);
@@ -99,8 +138,27 @@ public sealed class SequenceTests : TweenTestBase
         Near(new Vector3(0.9f), icon.LocalScale);
         Advance(0.125f);
         Near(Vector3.One, icon.LocalScale);
+        Assert.Equal(1, pulses);
         Advance(0.5f + 0.125f);
         Near(new Vector3(0.9f), icon.LocalScale);
+        Assert.Equal(2, pulses);
+    }
+
+    [Fact]
+    public void On_the_way_back_the_earlier_tween_of_a_target_has_the_last_word()
+    {
+        var t = NewTransform();
+        Tweens.Sequence()
+            .Append(t.ScaleTo(2f, 0.5f).SetEase(Ease.Linear))
+            .Append(t.ScaleTo(3f, 0.5f).SetEase(Ease.Linear))
+            .SetLoops(2, LoopType.Yoyo);
+        Begin();
+        Advance(1.25f);
+        Near(new Vector3(2.5f), t.LocalScale);
+        Advance(0.5f);
+        Near(new Vector3(1.5f), t.LocalScale);
+        Advance(0.25f);
+        Near(Vector3.One, t.LocalScale);
     }
 
     [Fact]

@@ -49,6 +49,35 @@ public sealed class TweenControlTests : TweenTestBase
     }
 
     [Fact]
+    public void Pause_holds_a_tween_and_a_tween_may_kill_itself_in_a_callback()
+    {
+        var x = 0f;
+        var t = Tweens.To(() => x, v => x = v, 1f, 1f).SetEase(Ease.Linear);
+        var y = 0f;
+        var updates = 0;
+        var completes = 0;
+        Tween self = default;
+        self = Tweens.To(() => y, v => y = v, 1f, 1f).OnUpdate(() =>
+        {
+            updates++;
+            self.Kill();
+        }).OnComplete(() => completes++);
+        Begin();
+        Advance(0.25f);
+        t.Pause();
+        Assert.False(t.IsPlaying);
+        Assert.True(t.IsActive);
+        Advance(0.5f);
+        Assert.Equal(0.25f, x);
+        t.Play();
+        Advance(0.25f);
+        Assert.Equal(0.5f, x);
+        Assert.Equal(1, updates);
+        Assert.Equal(0, completes);
+        Assert.Equal(0f, y);
+    }
+
+    [Fact]
     public void Completing_a_delayed_endless_punch_starts_it_and_leaves_the_start_scale()
     {
         var button = NewTransform();
