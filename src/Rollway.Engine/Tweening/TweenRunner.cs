@@ -167,7 +167,7 @@ internal static class TweenRunner
         for (var i = 0; i < n; i++)
         {
             var c = active[i];
-            if (c.Dead || c.Parent is not null || c.Pooled || (target is not null && !ReferenceEquals(c.Target, target)))
+            if (c.Dead || c.Parent is not null || c.Pooled || (target is not null && !Matches(c, target)))
             {
                 continue;
             }
@@ -182,13 +182,17 @@ internal static class TweenRunner
         for (var i = 0; i < active.Count; i++)
         {
             var c = active[i];
-            if (!c.Dead && c.Parent is null && !c.Pooled && ReferenceEquals(c.Target, target))
+            if (!c.Dead && c.Parent is null && !c.Pooled && Matches(c, target))
             {
                 return true;
             }
         }
         return false;
     }
+
+    /// <summary>A game object stands for its transform too, so killing an object's tweens needs no detour.</summary>
+    private static bool Matches(TweenCore c, object target) =>
+        ReferenceEquals(c.Target, target) || (target is GameObject go && ReferenceEquals(c.Target, go.Transform));
 
     private static void Compact()
     {

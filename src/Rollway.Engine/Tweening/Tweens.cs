@@ -67,7 +67,10 @@ public static class Tweens
         return new Tween(c);
     }
 
-    /// <summary>Kills every top-level tween whose target is <paramref name="target"/>; returns how many.</summary>
+    /// <summary>
+    /// Kills every top-level tween whose target is <paramref name="target"/> (a game object also covers the tweens of
+    /// its transform); returns how many. Tweens inside a sequence go with their sequence.
+    /// </summary>
     public static int KillAll(object target, bool complete = false)
     {
         ArgumentNullException.ThrowIfNull(target);
@@ -77,7 +80,7 @@ public static class Tweens
     /// <summary>Kills every running tween without completing it; returns how many.</summary>
     public static int KillAll() => TweenRunner.KillAll(null, false);
 
-    /// <summary>True when a top-level tween of <paramref name="target"/> is alive.</summary>
+    /// <summary>True when a top-level tween of <paramref name="target"/> (or of a game object's transform) is alive.</summary>
     public static bool IsTweening(object target) => target is not null && TweenRunner.IsTweening(target);
 
     internal static TweenCore Make(TweenKind kind, float duration)

@@ -115,11 +115,12 @@ public sealed class TweenControlTests : TweenTestBase
         var a = NewTransform("a");
         var b = NewTransform("b");
         a.MoveTo(Vector3.One, 1f);
-        a.ScaleTo(2f, 1f);
+        a.ScaleTo(2f, 1f).SetTarget(a.GameObject);
         var tb = b.MoveTo(Vector3.One, 1f);
         var seq = Tweens.Sequence().Append(a.LocalMoveTo(Vector3.One, 1f)).SetTarget(a);
         Assert.True(Tweens.IsTweening(a));
-        Assert.Equal(3, a.KillTweens());
+        Assert.Equal(2, a.KillTweens());
+        Assert.Equal(1, Tweens.KillAll(a.GameObject));
         Assert.False(Tweens.IsTweening(a));
         Assert.False(seq.IsActive);
         Assert.True(tb.IsActive);
