@@ -152,7 +152,8 @@ internal static class TweenRunner
         {
             return;
         }
-        if (complete)
+        // A tween whose object is gone has nothing to complete: it stops silently, as it would in the next step.
+        if (complete && !c.IsTargetMissing)
         {
             c.CompleteNow();
         }

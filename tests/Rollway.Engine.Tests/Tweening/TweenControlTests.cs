@@ -148,9 +148,10 @@ public sealed class TweenControlTests : TweenTestBase
         var mixed = Tweens.Sequence().Join(doomed.ScaleTo(3f, 1f)).Join(kept.ScaleTo(3f, 1f)).OnComplete(() => completes += 10);
         var counter = 0f;
         Tweens.To(() => counter, v => counter = v, 1f, 1f).SetTarget(doomed.GameObject).OnComplete(() => completes++);
+        var late = doomed.LocalMoveTo(Vector3.One, 1f).OnComplete(() => completes++);
         host.Step(10);
-        EngineObject.Destroy(doomed.GameObject);
-        host.Step(1);
+        EngineObject.DestroyImmediate(doomed.GameObject);
+        late.Kill(complete: true);
         Assert.True(doomed.IsDestroyed);
         host.Step(1);
         Assert.False(onlyDoomed.IsActive);
