@@ -61,7 +61,7 @@ public sealed class TweensBenchmark : IBenchmark
             host.Step(1);
         }
         var churn = Measure(host, Churn);
-        Print($"with {ChurnPerFrame} tweens killed and made per frame", churn);
+        Print($"plus {ChurnPerFrame} more tweens killed (completing) and made again every frame", churn);
 
         var ok = steady.Allocated == 0 && churn.Allocated == 0 && Tweens.ActiveCount == TweenCount + ChurnPerFrame;
         Console.WriteLine(ok ? "target met: 0 bytes per frame" : "TARGET MISSED: steady frames allocate (or tweens were lost)");
@@ -91,7 +91,7 @@ public sealed class TweensBenchmark : IBenchmark
 
     private static void Print(string label, (double Median, double P99, long Allocated, int Collections) r)
     {
-        Console.WriteLine($"{label}: tweens {TweenCount}, frames timed {TimedFrames} (after {WarmupFrames} warm-up)");
+        Console.WriteLine($"{label}: endless tweens {TweenCount}, frames timed {TimedFrames} (after {WarmupFrames} warm-up)");
         Console.WriteLine($"  ns per frame: median {r.Median:F0}, p99 {r.P99:F0}");
         Console.WriteLine($"  bytes allocated per frame: {(double)r.Allocated / TimedFrames:F2} ({r.Allocated} over {TimedFrames} frames, gen0 collections {r.Collections})");
     }
