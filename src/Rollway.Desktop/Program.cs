@@ -8,6 +8,11 @@ public static class Program
     /// <summary>Runs the game; returns the process exit code.</summary>
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "course")
+        {
+            var root = new System.CommandLine.RootCommand("Rollway") { CourseCommand.Create() };
+            return root.Parse(args).Invoke();
+        }
         var frames = 600;
         for (var i = 0; i < args.Length - 1; i++)
         {
