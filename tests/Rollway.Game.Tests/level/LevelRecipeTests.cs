@@ -112,6 +112,22 @@ public sealed class LevelRecipeTests
     }
 
     [Fact]
+    public void Without_generated_segments_the_end_ground_lies_at_height_0_after_the_last_required_gap()
+    {
+        using var kit = new CourseTestKit();
+        var recipe = CourseTestKit.Recipe(4f, segments: 0);
+        recipe.startSegmentPrefab = CourseTestKit.Segment("TestStart", 6f);
+        recipe.requireds = [CourseTestKit.Segment("TestRequired", 5f)];
+        recipe.platformSpace = new FloatRange(2f, 2f);
+        recipe.startPosition = new Vector3(0f, 1f, 3f);
+        var root = recipe.CreateLevel();
+
+        Assert.Equal(new[] { "TestStart", "TestRequired", "EndGround" }, Children(root.Transform).Select(c => c.GameObject.Name).ToArray());
+        Assert.Equal(new Vector3(0f, 0f, 15f), root.Transform.GetChild(2).LocalPosition);
+        Assert.Equal(new Vector3(0f, 1f, 3f), root.Transform.Position);
+    }
+
+    [Fact]
     public void Later_pool_copies_are_not_tagged_and_hand_made_segments_sit_at_height_0()
     {
         using var kit = new CourseTestKit();
