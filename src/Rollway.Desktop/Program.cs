@@ -6,5 +6,10 @@ namespace Rollway.Desktop;
 public static class Program
 {
     /// <summary>Runs the game; returns the process exit code.</summary>
-    public static int Main(string[] args) => new GameCommandLine(new GameLauncher().Launch).Invoke(args);
+    public static int Main(string[] args)
+    {
+        var commandLine = new GameCommandLine(new GameLauncher().Launch);
+        commandLine.Root.Subcommands.Add(CourseCommand.Create());
+        return commandLine.Invoke(args);
+    }
 }
