@@ -1,4 +1,4 @@
-using Rollway.Engine;
+using Rollway.Desktop.CommandLine;
 
 namespace Rollway.Desktop;
 
@@ -8,16 +8,8 @@ public static class Program
     /// <summary>Runs the game; returns the process exit code.</summary>
     public static int Main(string[] args)
     {
-        var frames = 600;
-        for (var i = 0; i < args.Length - 1; i++)
-        {
-            if (args[i] == "--frames" && int.TryParse(args[i + 1], out var f))
-            {
-                frames = f;
-            }
-        }
-        var host = new HeadlessHost(rethrowExceptions: false);
-        host.LoadScene(_ => new GameObject("demo"));
-        return host.Run(frames);
+        var commandLine = new GameCommandLine(new GameLauncher().Launch);
+        commandLine.Root.Subcommands.Add(CourseCommand.Create());
+        return commandLine.Invoke(args);
     }
 }

@@ -1,2 +1,2 @@
-// The engine's state is process-wide (scenes, time, the registry): test classes must not run side by side.
+// The engine and the service registry are process-wide: tests run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -22,7 +22,7 @@ public interface IInstantiateCopy
 /// </summary>
 internal static class Instantiator
 {
-    private static readonly Dictionary<Type, FieldInfo[]> fieldCache = new();
+    private static readonly Dictionary<Type, CopiedField[]> fieldCache = new();
 
     internal static T Instantiate<T>(T original, Transform? parent, bool worldPositionStays, Vector3? position = null, Quaternion? rotation = null)
         where T : EngineObject
@@ -124,29 +124,35 @@ internal static class Instantiator
         }
     }
 
-    private static FieldInfo[] Fields(Type type)
+    private static CopiedField[] Fields(Type type)
     {
         if (fieldCache.TryGetValue(type, out var cached))
         {
             return cached;
         }
-        var list = new List<FieldInfo>();
+        var list = new List<CopiedField>();
         for (var t = type; t is not null && t != typeof(EngineObject); t = t.BaseType)
         {
-            list.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                var notCopied = f.IsDefined(typeof(NotCopiedAttribute), false);
+                var plain = f.FieldType.IsPrimitive || f.FieldType.IsEnum || f.FieldType == typeof(string);
+                list.Add(new CopiedField(f, notCopied, plain));
+            }
         }
         var arr = list.ToArray();
         fieldCache[type] = arr;
         return arr;
     }
 
-    private static bool IsNotCopied(FieldInfo f) => f.IsDefined(typeof(NotCopiedAttribute), false);
+    // Attribute and type tests are worked out once per component type: copying a course makes hundreds of copies.
+    private readonly record struct CopiedField(FieldInfo Field, bool NotCopied, bool Plain);
 
     private static void ResetNonSerialized(Component c)
     {
-        foreach (var f in Fields(c.GetType()))
+        foreach (var (f, notCopied, _) in Fields(c.GetType()))
         {
-            if (!IsNotCopied(f))
+            if (!notCopied)
             {
                 continue;
             }
@@ -168,9 +174,9 @@ internal static class Instantiator
     private static void RemapFields(Component c, Dictionary<object, object> map)
     {
         object? Remap(object? o) => o is not null && map.TryGetValue(o, out var copy) ? copy : o;
-        foreach (var f in Fields(c.GetType()))
+        foreach (var (f, notCopied, plain) in Fields(c.GetType()))
         {
-            if (IsNotCopied(f) || f.FieldType.IsPrimitive || f.FieldType.IsEnum || f.FieldType == typeof(string))
+            if (notCopied || plain)
             {
                 continue;
             }

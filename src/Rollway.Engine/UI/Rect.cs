@@ -9,6 +9,9 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
     /// <summary>Bottom edge.</summary>
     public float YMax => Y + Height;
 
+    /// <summary>Centre point (where the autoplay bot taps a control).</summary>
+    public System.Numerics.Vector2 Center => new(X + Width * 0.5f, Y + Height * 0.5f);
+
     /// <summary>True when the point lies inside (edges included).</summary>
     public bool Contains(System.Numerics.Vector2 p) => p.X >= X && p.X <= XMax && p.Y >= Y && p.Y <= YMax;
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 
-namespace Rollway.Engine.Tests.Input;
+// Not named after the folder: a namespace called Input would hide the engine's Input class from every test.
+namespace Rollway.Engine.Tests.PointerInput;
 
 public sealed class InputTests
 {

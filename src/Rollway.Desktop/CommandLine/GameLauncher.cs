@@ -1,0 +1,111 @@
+using Rollway.Desktop.Demo;
+using Rollway.Engine;
+
+namespace Rollway.Desktop.CommandLine;
+
+/// <summary>
+/// Turns parsed options into a running game: the data folder with its log file and preferences, the engine flags,
+/// the random seed, then the headless or the desktop host with the first scene.
+/// </summary>
+public sealed class GameLauncher
+{
+    /// <summary>Name of the log file in the data folder.</summary>
+    public const string LogFileName = "rollway.log";
+
+    /// <summary>The scene the game starts in.</summary>
+    public string FirstScene { get; init; } = DemoScene.Name;
+
+    /// <summary>Registers the scenes a run can load (the demo scene until the game scene exists).</summary>
+    public Action RegisterScenes { get; init; } = DemoScene.Register;
+
+    /// <summary>Runs the game as <paramref name="options"/> ask; returns the process exit code.</summary>
+    public int Launch(GameOptions options)
+    {
+        try
+        {
+            if (options.Headless)
+            {
+                // The headless host resets the engine when it is made, so everything below is set up after it.
+                var host = new HeadlessHost(seed: options.Seed, rethrowExceptions: false);
+                Screen.SetSize(options.Width, options.Height);
+                Prepare(options, "headless");
+                RegisterScenes();
+                host.LoadScene(FirstScene);
+                return host.Run(options.Frames);
+            }
+            if (!DesktopHost.DisplayAvailable)
+            {
+                // Nothing to set up for a window that cannot open: the host's one-line refusal is the whole output.
+                return new DesktopHost().Run(options.ToHostOptions(), FirstScene);
+            }
+            if (options.Seed is { } seed)
+            {
+                RandomSource.InitState(seed);
+            }
+            Prepare(options, "desktop");
+            RegisterScenes();
+            return new DesktopHost().Run(options.ToHostOptions(), FirstScene);
+        }
+        finally
+        {
+            Debug.CloseLogFile();
+        }
+    }
+
+    /// <summary>The data folder <paramref name="options"/> name, made absolute, else the user's data folder.</summary>
+    public static string ResolveDataDir(GameOptions options)
+        => options.DataDir is { } dir ? Path.GetFullPath(dir) : Application.DefaultDataPath();
+
+    private static void Prepare(GameOptions options, string hostName)
+    {
+        var dataDir = ResolveDataDir(options);
+        Application.PersistentDataPath = dataDir;
+        Application.IsEditor = options.EditorMode;
+        Application.IsDevelopmentBuild = options.DevBuild;
+
+        // Warnings from opening the store (a corrupt file set aside) wait until the log file is open, so they land in it.
+        var pending = new List<string>();
+        var buffering = true;
+        FilePreferenceStore? store = null;
+        string? failure = null;
+        try
+        {
+            store = FilePreferenceStore.Open(dataDir, message =>
+            {
+                if (buffering)
+                {
+                    pending.Add(message);
+                }
+                else
+                {
+                    Debug.LogWarning(message);
+                }
+            });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            failure = e.Message.TrimEnd('.');
+        }
+
+        if (store is not null)
+        {
+            Debug.OpenLogFile(Path.Combine(dataDir, LogFileName));
+        }
+        var seed = options.Seed is { } s ? $"seed {s}" : "unseeded";
+        Debug.Log($"Rollway {Application.Version} ({hostName}, {seed}), data folder {dataDir}");
+        if (store is null)
+        {
+            PlayerPrefs.Store = new MemoryPreferenceStore();
+            Debug.LogWarning($"Data folder {dataDir} is not writable ({failure}); preferences are kept in memory for this run and no log file is written.");
+        }
+        else
+        {
+            PlayerPrefs.Store = store;
+        }
+        buffering = false;
+        foreach (var message in pending)
+        {
+            Debug.LogWarning(message);
+        }
+    }
+}

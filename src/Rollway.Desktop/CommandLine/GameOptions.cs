@@ -1,0 +1,49 @@
+using Rollway.Engine;
+
+namespace Rollway.Desktop.CommandLine;
+
+/// <summary>What the command line asked for, independent of how it was parsed.</summary>
+public sealed record GameOptions
+{
+    /// <summary>Default window width.</summary>
+    public const int DefaultWidth = 1280;
+
+    /// <summary>Default window height.</summary>
+    public const int DefaultHeight = 720;
+
+    /// <summary>Run without a window or audio, as fast as the CPU allows.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Run this many frames, then exit 0; null runs until the game quits or the window closes.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>The data folder (preferences, log); null uses the user's data folder.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>Seed of the shared random source; null leaves it unseeded.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Behave as inside the editor (ads simulated as loaded and completed).</summary>
+    public bool EditorMode { get; init; }
+
+    /// <summary>Behave as a development build (a rewarded video always counts as available).</summary>
+    public bool DevBuild { get; init; }
+
+    /// <summary>Save the last rendered frame to this PNG before exiting.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Window width in pixels.</summary>
+    public int Width { get; init; } = DefaultWidth;
+
+    /// <summary>Window height in pixels.</summary>
+    public int Height { get; init; } = DefaultHeight;
+
+    /// <summary>The part the desktop host needs.</summary>
+    public HostOptions ToHostOptions() => new()
+    {
+        Width = Width,
+        Height = Height,
+        Frames = Frames,
+        ScreenshotPath = ScreenshotPath,
+    };
+}

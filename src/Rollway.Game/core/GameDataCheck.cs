@@ -1,0 +1,29 @@
+namespace Rollway.Game;
+
+/// <summary>
+/// The start-up check of the game's data: without a level recipe or the shop configuration the game cannot run,
+/// so start-up stops with the message instead of failing later inside a scene.
+/// </summary>
+public static class GameDataCheck
+{
+    /// <summary>True when the level recipes and the skin catalogue load; otherwise false with a message for the player.</summary>
+    public static bool Verify(out string message)
+    {
+        message = "";
+        if (ServiceManager.Instance.GetSingle<LevelService>().GetLevelsRecipes().Length == 0)
+        {
+            message = $"No level recipe could be loaded from the \"{LevelService.LevelsFolder}\" assets folder; the game cannot start.";
+            return false;
+        }
+        try
+        {
+            ServiceManager.Instance.GetSingle<ShopService<ShopItemRecipe>>();
+        }
+        catch (Exception e) when (e is InvalidDataException || e.InnerException is InvalidDataException)
+        {
+            message = (e as InvalidDataException ?? (InvalidDataException)e.InnerException!).Message + " The game cannot start.";
+            return false;
+        }
+        return true;
+    }
+}

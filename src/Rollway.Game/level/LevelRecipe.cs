@@ -1,0 +1,323 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json.Serialization;
+using Rollway.Engine;
+
+namespace Rollway.Game;
+
+/// <summary>
+/// A difficulty tier's course recipe: a start segment, the required hand-made segments, then a random number of
+/// generated segments (from the pool or procedural, one to <see cref="maxFloor"/> stacked lanes with at most one
+/// row of pins), separated by random gaps, and the end ground. Every draw comes from the shared random source.
+/// </summary>
+public sealed partial class LevelRecipe : ILoadedAsset
+{
+    private const string FirstPlatformTag = "FirstPlatform";
+
+    public int minLevel;
+    public GameObject? groundPrefab;
+    public GameObject? pinPrefab;
+    public Vector3 startPosition;
+    public LevelSegment? startSegmentPrefab;
+    public LevelSegment[] requireds = [];
+    public LevelSegment[] randomSegments = [];
+    public float randomSegmentChance = 0.5f;
+    public IntRange segments;
+    public FloatRange platformSize;
+    public FloatRange platformSpace;
+    public FloatRange platformHeights;
+    public int maxFloor = 3;
+    public float multipleFloorChance = 0.5f;
+    public FloatRange floorHeights;
+    public string layer = "";
+    public string tag = "";
+    public GameObject? endGroundPrefab;
+
+    /// <summary>Names the ground copies "0", "1", ...; the recipe lives for the process, so it never restarts within a launch.</summary>
+    [JsonIgnore] public int num;
+
+    // Reused by every procedural segment: a course is built in one go, so one list serves them all.
+    private readonly List<LanePayload> lanes = new(4);
+    private int layerIndex;
+
+    /// <summary>Lowest level the recipe applies to.</summary>
+    [JsonIgnore] public int MinLevel => minLevel;
+
+    /// <summary>The asset path the recipe was loaded from ("Levels/Tier1"), for logs and tools.</summary>
+    [JsonIgnore] public string Name { get; set; } = "";
+
+    /// <summary>Builds a whole course under a new root "Level" and returns the root.</summary>
+    public GameObject CreateLevel()
+    {
+        // No physics step may see a half-built course.
+        SetAutoSimulation(false);
+        try
+        {
+            layerIndex = Math.Max(0, LayerMask.NameToLayer(layer ?? ""));
+            var level = new GameObject("Level");
+            level.Transform.Position = startPosition;
+            var pos = Vector3.Zero;
+            var firstPlatformSetted = false;
+
+            if (startSegmentPrefab is not null)
+            {
+                var copy = EngineObject.Instantiate(startSegmentPrefab, level.Transform);
+                TagFirstPlatform(copy);
+                firstPlatformSetted = true;
+                copy.Transform.LocalPosition = Vector3.Zero;
+                pos.Z += copy.Length + GetEmptySpace();
+            }
+
+            foreach (var required in requireds)
+            {
+                var copy = EngineObject.Instantiate(required, level.Transform);
+                if (!firstPlatformSetted)
+                {
+                    TagFirstPlatform(copy);
+                    firstPlatformSetted = true;
+                }
+                copy.Transform.LocalPosition = new Vector3(0f, 0f, pos.Z);
+                pos.Z += copy.Length + GetEmptySpace();
+            }
+
+            var n = GetSegmentsAmount();
+            for (var j = 0; j < n; j++)
+            {
+                if (randomSegments.Length > 0 && RandomSource.Value < randomSegmentChance)
+                {
+                    pos = GetRandomSegment(level, pos, ref firstPlatformSetted);
+                }
+                else
+                {
+                    pos = GetProceduralSegment(level, pos, "Segment " + j.ToString(CultureInfo.InvariantCulture), ref firstPlatformSetted);
+                }
+            }
+
+            var end = EngineObject.Instantiate(endGroundPrefab!, level.Transform);
+            end.Name = endGroundPrefab!.Name;
+            end.Transform.LocalPosition = pos;
+            return level;
+        }
+        finally
+        {
+            SetAutoSimulation(true);
+        }
+    }
+
+    internal Vector3 GetRandomSegment(GameObject level, Vector3 segmentPosition, ref bool firstPlatformSetted)
+    {
+        var template = randomSegments[RandomSource.Range(0, randomSegments.Length)];
+        var copy = EngineObject.Instantiate(template, level.Transform);
+        if (!firstPlatformSetted)
+        {
+            TagFirstPlatform(copy);
+            firstPlatformSetted = true;
+        }
+        // Hand-made segments always sit at height 0.
+        copy.Transform.LocalPosition = new Vector3(segmentPosition.X, 0f, segmentPosition.Z);
+        return new Vector3(segmentPosition.X, 0f, segmentPosition.Z + copy.Length + GetEmptySpace());
+    }
+
+    internal Vector3 GetProceduralSegment(GameObject level, Vector3 segmentPosition, string segmentName, ref bool hasSetedFirst)
+    {
+        var segment = new GameObject(segmentName);
+        segment.Transform.SetParent(level.Transform, false);
+        var h = GetHeight();
+
+        lanes.Clear();
+        var (greatestLength, ground) = PlaceLane(segment, 0f, 0f, Vector3.Zero);
+        // Every procedural segment marks its own ground lane, first in the course or not.
+        ground.laneGameObject.Tag = FirstPlatformTag;
+        hasSetedFirst = true;
+        lanes.Add(ground);
+
+        var floors = 0;
+        var topY = 0f;
+        for (var i = 0; i < maxFloor - 1; i++)
+        {
+            if (RandomSource.Value < multipleFloorChance)
+            {
+                var step = floorHeights.GetRandom();
+                floors++;
+                topY = step * floors;
+                var startZ = greatestLength * Math.Clamp(RandomSource.Value, 0f, 0.3f);
+                var (longest, lane) = PlaceLane(segment, greatestLength, topY, new Vector3(0f, 0f, startZ));
+                greatestLength = longest;
+                lanes.Add(lane);
+            }
+        }
+
+        PlacePins();
+
+        // Keep tall stacks within reach by lowering the whole segment.
+        if (h + topY >= 6.0f)
+        {
+            h += platformHeights.max * -0.7f;
+        }
+        segment.Transform.LocalPosition = new Vector3(segmentPosition.X, h, segmentPosition.Z);
+        return new Vector3(segmentPosition.X, h, segmentPosition.Z + greatestLength + GetEmptySpace());
+    }
+
+    // One row of pins on at most one lane; a row stops where the next floor starts close by and too low above it.
+    private void PlacePins()
+    {
+        var placing = true;
+        for (var i = 0; i < lanes.Count; i++)
+        {
+            var next = i + 1;
+            if (!placing)
+            {
+                continue;
+            }
+            if (RandomSource.Value > 0.5f && i != lanes.Count - 1)
+            {
+                continue;
+            }
+            var lane = lanes[i];
+            var count = Math.Max(0, (int)(lane.length - 1f));
+            for (var k = 0; k < count; k++)
+            {
+                var p = new Vector3(0f, 0.25f, 0.5f + 1.2f * k);
+                if (p.Z > lane.length - 1f)
+                {
+                    break;
+                }
+                if (next < lanes.Count)
+                {
+                    if (!lane.CanPlacePinIn(p))
+                    {
+                        break;
+                    }
+                    if (lanes[next].IsNear(p, 3f) && !lane.HasSafeHeight(lanes[next], 2.9f))
+                    {
+                        break;
+                    }
+                }
+                CreatePin(lane, p);
+                placing = false;
+            }
+        }
+    }
+
+    internal (float greatestLength, LanePayload lane) PlaceLane(GameObject segment, float greatestLength, float y, Vector3 startPosition)
+    {
+        var lane = CreateLane(out var len);
+        lane.Transform.SetParent(segment.Transform, false);
+        var position = new Vector3(startPosition.X, y, startPosition.Z);
+        lane.Transform.LocalPosition = position;
+        var end = startPosition.Z + len;
+        return (end > greatestLength ? end : greatestLength, new LanePayload(lane, position, len));
+    }
+
+    internal GameObject CreateLane(out float length)
+    {
+        var lane = new GameObject("Lane") { Tag = tag, Layer = layerIndex };
+        var ground = EngineObject.Instantiate(groundPrefab!, lane.Transform);
+        length = GetLaneSize();
+        ground.Name = num.ToString(CultureInfo.InvariantCulture);
+        num++;
+        // A one-unit ground block centred on its origin, stretched along z, covers the lane from 0 to length.
+        var scale = ground.Transform.LocalScale;
+        ground.Transform.LocalScale = new Vector3(scale.X, scale.Y, length);
+        ground.Transform.LocalPosition = new Vector3(0f, 0f, length * 0.5f);
+        return lane;
+    }
+
+    internal void CreatePin(LanePayload laneParent, Vector3 pos)
+    {
+        var pin = EngineObject.Instantiate(pinPrefab!, laneParent.laneGameObject.Transform);
+        pin.Transform.LocalPosition = pos;
+    }
+
+    internal int GetSegmentsAmount() => segments.GetRandom();
+
+    internal float GetLaneSize() => platformSize.GetRandom();
+
+    internal float GetEmptySpace() => platformSpace.GetRandom();
+
+    internal float GetHeight() => platformHeights.GetRandom();
+
+    private static void TagFirstPlatform(LevelSegment copy)
+    {
+        if (copy.Transform.ChildCount > 0)
+        {
+            copy.Transform.GetChild(0).GameObject.Tag = FirstPlatformTag;
+        }
+    }
+
+    // The physics switch joins here once the physics facade exposes automatic simulation.
+    private static void SetAutoSimulation(bool on)
+    {
+    }
+
+    void ILoadedAsset.OnAfterLoad(string path)
+    {
+        Name = path;
+        requireds ??= [];
+        randomSegments ??= [];
+        num = 0;
+    }
+
+    (string field, string problem)? ILoadedAsset.Validate()
+    {
+        if (groundPrefab is null)
+        {
+            return ("groundPrefab", "missing");
+        }
+        if (pinPrefab is null)
+        {
+            return ("pinPrefab", "missing");
+        }
+        if (endGroundPrefab is null)
+        {
+            return ("endGroundPrefab", "missing");
+        }
+        for (var i = 0; i < requireds.Length; i++)
+        {
+            if (requireds[i] is null)
+            {
+                return ($"requireds[{i}]", "missing");
+            }
+        }
+        for (var i = 0; i < randomSegments.Length; i++)
+        {
+            if (randomSegments[i] is null)
+            {
+                return ($"randomSegments[{i}]", "missing");
+            }
+        }
+        if (segments.min > segments.max || segments.min < 0)
+        {
+            return ("segments", $"needs 0 <= min <= max, got {segments}");
+        }
+        if (platformSize.min > platformSize.max || !(platformSize.min > 0f))
+        {
+            return ("platformSize", $"needs 0 < min <= max, got {platformSize}");
+        }
+        if (platformSpace.min > platformSpace.max || platformSpace.min < 0f)
+        {
+            return ("platformSpace", $"needs 0 <= min <= max, got {platformSpace}");
+        }
+        if (!(platformHeights.min <= platformHeights.max))
+        {
+            return ("platformHeights", $"needs min <= max, got {platformHeights}");
+        }
+        if (!(floorHeights.min <= floorHeights.max))
+        {
+            return ("floorHeights", $"needs min <= max, got {floorHeights}");
+        }
+        if (maxFloor < 1)
+        {
+            return ("maxFloor", $"must be at least 1, got {maxFloor}");
+        }
+        if (!(randomSegmentChance is >= 0f and <= 1f))
+        {
+            return ("randomSegmentChance", $"must lie in 0..1, got {randomSegmentChance}");
+        }
+        if (!(multipleFloorChance is >= 0f and <= 1f))
+        {
+            return ("multipleFloorChance", $"must lie in 0..1, got {multipleFloorChance}");
+        }
+        return null;
+    }
+}

@@ -1,0 +1,119 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Rollway.Engine;
+
+namespace Rollway.Game;
+
+/// <summary>
+/// Reads the game's data assets (level recipes, segments, skins, the shop configuration) from JSON files under
+/// <see cref="Application.AssetsPath"/>, by path without extension. A file that is missing, malformed or fails its
+/// checks costs one log line naming the file and the field, and is skipped.
+/// </summary>
+internal static class RecipeLoader
+{
+    /// <summary>The options every asset is read with: fields by their data names, vectors, templates, meshes, materials.</summary>
+    public static JsonSerializerOptions DefaultOptions { get; } = CreateOptions();
+
+    /// <summary>The default options plus <paramref name="extra"/> converters (references to other assets).</summary>
+    public static JsonSerializerOptions CreateOptions(params JsonConverter[] extra)
+    {
+        var options = new JsonSerializerOptions
+        {
+            IncludeFields = true,
+            ReadCommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+            NumberHandling = JsonNumberHandling.Strict,
+        };
+        options.Converters.Add(new Vector3JsonConverter());
+        options.Converters.Add(new TemplateJsonConverter());
+        options.Converters.Add(new SegmentJsonConverter());
+        options.Converters.Add(new MeshJsonConverter());
+        options.Converters.Add(new MaterialJsonConverter());
+        options.Converters.Add(new JsonStringEnumConverter());
+        foreach (var c in extra)
+        {
+            options.Converters.Add(c);
+        }
+        return options;
+    }
+
+    /// <summary>Loads the asset at <paramref name="path"/> ("Configs/ShopServiceConfig"); null after one log line when unusable.</summary>
+    public static T? Load<T>(string path, JsonSerializerOptions? options = null) where T : class
+    {
+        var file = Path.Combine(Application.AssetsPath, path + ".json");
+        if (!File.Exists(file))
+        {
+            Debug.LogError($"{path}.json: file not found under {Application.AssetsPath}");
+            return null;
+        }
+        return LoadFile<T>(file, path, options ?? DefaultOptions);
+    }
+
+    /// <summary>Loads every usable asset of a folder ("Levels"), in ordinal order of file names.</summary>
+    public static List<T> LoadAll<T>(string folder, JsonSerializerOptions? options = null) where T : class
+    {
+        var result = new List<T>();
+        var dir = Path.Combine(Application.AssetsPath, folder);
+        if (!Directory.Exists(dir))
+        {
+            Debug.LogError($"{folder}: folder not found under {Application.AssetsPath}");
+            return result;
+        }
+        var files = Directory.GetFiles(dir, "*.json");
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var file in files)
+        {
+            var asset = LoadFile<T>(file, folder + "/" + Path.GetFileNameWithoutExtension(file), options ?? DefaultOptions);
+            if (asset is not null)
+            {
+                result.Add(asset);
+            }
+        }
+        return result;
+    }
+
+    private static T? LoadFile<T>(string file, string path, JsonSerializerOptions options) where T : class
+    {
+        var shown = path + ".json";
+        T? asset;
+        try
+        {
+            using var stream = File.OpenRead(file);
+            asset = JsonSerializer.Deserialize<T>(stream, options);
+        }
+        catch (JsonException e)
+        {
+            var field = string.IsNullOrEmpty(e.Path) || e.Path == "$" ? "(document)" : e.Path.StartsWith("$.", StringComparison.Ordinal) ? e.Path[2..] : e.Path;
+            var line = e.LineNumber is { } l ? $" (line {l + 1})" : "";
+            Debug.LogError($"{shown}: field '{field}'{line}: {ShortMessage(e)}; skipped");
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or InvalidOperationException)
+        {
+            Debug.LogError($"{shown}: could not be read ({e.Message}); skipped");
+            return null;
+        }
+        if (asset is null)
+        {
+            Debug.LogError($"{shown}: field '(document)': holds no object; skipped");
+            return null;
+        }
+        if (asset is ILoadedAsset loaded)
+        {
+            loaded.OnAfterLoad(path);
+            if (loaded.Validate() is { } bad)
+            {
+                Debug.LogError($"{shown}: field '{bad.field}': {bad.problem}; skipped");
+                return null;
+            }
+        }
+        return asset;
+    }
+
+    private static string ShortMessage(JsonException e)
+    {
+        var m = e.Message;
+        var cut = m.IndexOf(" Path:", StringComparison.Ordinal);
+        return (cut > 0 ? m[..cut] : m).TrimEnd('.', ' ');
+    }
+}
