@@ -31,7 +31,6 @@ internal sealed class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
     private readonly List<Collider> triggers = new();
     private readonly List<Collider> scratch = new();
     private readonly int[] ignoredLayers = new int[32];
-    private readonly Action<Arbiter> beginCollide;
     private readonly DynamicTree.RayCastFilterPre rayFilter;
     private readonly List<IDynamicTreeProxy> queryHits = new(32);
     private readonly List<IDynamicTreeProxy> probeHits = new(16);
@@ -49,6 +48,8 @@ internal sealed class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
     private bool queryTriggers;
     private bool dispatching;
     private int poolIndex;
+    private float lastStep;
+    private Vector3 lastGravity;
 
     private PhysicsWorld()
     {
@@ -58,7 +59,6 @@ internal sealed class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
             NarrowPhaseFilter = this,
             BroadPhaseFilter = this,
         };
-        beginCollide = OnBeginCollide;
         rayFilter = AcceptsRayProxy;
     }
 
@@ -108,15 +108,13 @@ internal sealed class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
         {
             return;
         }
-        rb.ForgetBody();
         var t = rb.Transform;
         var body = world.CreateRigidBody();
         body.Damping = (0f, 0f);
-        body.AffectedByGravity = false;
+        body.AffectedByGravity = rb.UseGravity;
         body.Position = J(t.Position);
         body.Orientation = J(t.Rotation);
         body.Tag = rb;
-        body.BeginCollide += beginCollide;
         rb.body = body;
         rb.world = this;
         rb.syncedVersion = t.Version;
@@ -210,8 +208,7 @@ internal sealed class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
             body.MotionType = MotionType.Static;
             body.Position = J(c.WorldCenter());
             body.Orientation = J(c.Transform.Rotation);
-            body.BeginCollide += beginCollide;
-            c.staticBody = body;
+                c.staticBody = body;
             statics.Add(c);
             shape = inner;
         }
@@ -307,10 +304,16 @@ internal sealed class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
             return;
         }
         SyncTransforms();
+        // Jitter2 turns gravity into a velocity change at the end of a step and applies it in the next one, so that
+        // change was sized by the previous step's length (and gravity): when either changed, the difference is made up.
         var g = Gravity;
+        world.Gravity = J(g);
+        var correction = lastStep > 0f && (dt != lastStep || g != lastGravity) ? g * dt - lastGravity * lastStep : Vector3.Zero;
+        lastStep = dt;
+        lastGravity = g;
         for (var i = 0; i < bodies.Count; i++)
         {
-            bodies[i].PreStep(dt, g);
+            bodies[i].PreStep(dt, correction);
         }
         touches.Clear();
         touchKeys.Clear();
@@ -434,6 +437,7 @@ internal sealed class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
         {
             Weld(shapeB, ba, shapeA, false, ref pointA, ref pointB, ref normal, ref penetration);
         }
+        CombineMaterials(a, shapeA.RigidBody, b, shapeB.RigidBody);
         if (penetration > -ContactOffset)
         {
             var key = PairKey(a, b);
@@ -579,22 +583,24 @@ internal sealed class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
 
     private static Vector3 Axis(int axis) => axis == 0 ? Vector3.UnitX : axis == 1 ? Vector3.UnitY : Vector3.UnitZ;
 
-    /// <summary>Jitter2 combines friction and bounce by taking the larger value; our combine modes replace that.</summary>
-    private void OnBeginCollide(Arbiter arbiter)
+    /// <summary>
+    /// Jitter2 gives a new contact the larger friction and bounce of the two bodies, read when the contact is registered
+    /// right after this filter: writing the pair's combined values into both bodies makes that larger value ours.
+    /// </summary>
+    private static void CombineMaterials(Collider a, RigidBody bodyA, Collider b, RigidBody bodyB)
     {
-        ref var data = ref arbiter.Handle.Data;
-        if (!byShape.TryGetValue(data.Key.Key1, out var a) || !byShape.TryGetValue(data.Key.Key2, out var b))
-        {
-            return;
-        }
         var ma = a.MaterialOrNull;
         var mb = b.MaterialOrNull;
-        data.Friction = PhysicMaterial.Combine(
+        var friction = PhysicMaterial.Combine(
             ma?.DynamicFriction ?? DefaultFriction, ma?.FrictionCombine ?? PhysicMaterialCombine.Average,
             mb?.DynamicFriction ?? DefaultFriction, mb?.FrictionCombine ?? PhysicMaterialCombine.Average);
-        data.Restitution = PhysicMaterial.Combine(
+        var bounce = PhysicMaterial.Combine(
             ma?.Bounciness ?? 0f, ma?.BounceCombine ?? PhysicMaterialCombine.Average,
             mb?.Bounciness ?? 0f, mb?.BounceCombine ?? PhysicMaterialCombine.Average);
+        bodyA.Friction = friction;
+        bodyB.Friction = friction;
+        bodyA.Restitution = bounce;
+        bodyB.Restitution = bounce;
     }
 
     // ---------------------------------------------------------------- layers

@@ -98,7 +98,14 @@ public sealed class Rigidbody : Component
     public bool UseGravity
     {
         get => useGravity;
-        set => useGravity = value;
+        set
+        {
+            useGravity = value;
+            if (body is not null)
+            {
+                body.AffectedByGravity = value;
+            }
+        }
     }
 
     /// <summary>Axes along which the body may not move or about which it may not turn.</summary>
@@ -340,7 +347,7 @@ public sealed class Rigidbody : Component
         syncedVersion = version;
     }
 
-    internal void PreStep(float dt, Vector3 gravity)
+    internal void PreStep(float dt, Vector3 gravityCorrection)
     {
         var b = body!;
         wasActive = b.IsActive;
@@ -372,7 +379,7 @@ public sealed class Rigidbody : Component
         var w = V(b.AngularVelocity);
         if (useGravity)
         {
-            v += gravity * dt;
+            v += gravityCorrection;
         }
         if (drag > 0f)
         {

@@ -149,12 +149,16 @@ public sealed class RigidbodyTests
         Rigidbody rb = null!;
         var host = Host(() => rb = Ball(new Vector3(0, 100, 0)));
         Engine.Physics.Gravity = new Vector3(0, -10, 0);
-        host.Step(5);
-        Assert.Equal(-1f, rb.Velocity.Y, 4);
+        host.Step(6);
+        var v = rb.Velocity.Y;
         Time.TimeScale = 0.5f;
         Time.FixedDeltaTime = 0.01f;
         host.Step(5);
-        Assert.Equal(-1.5f, rb.Velocity.Y, 4);
+        Assert.Equal(v - 0.5f, rb.Velocity.Y, 4);
+        Time.TimeScale = 1f;
+        Time.FixedDeltaTime = 0.02f;
+        host.Step(5);
+        Assert.Equal(v - 1.5f, rb.Velocity.Y, 4);
     }
 
     [Fact]
@@ -167,7 +171,9 @@ public sealed class RigidbodyTests
         host.Step(10);
         Assert.Equal(steps + 10, Time.FixedStepCount);
         Assert.Equal(10f, rb.Transform.Position.Y);
-        Engine.Physics.Simulate(0.1f);
+        // Jitter2 applies gravity from a body's second step on.
+        Engine.Physics.Simulate(0.05f);
+        Engine.Physics.Simulate(0.05f);
         Assert.True(rb.Transform.Position.Y < 10f);
     }
 
