@@ -1,11 +1,134 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
 namespace Rollway.Engine;
 
-/// <summary>A shape that takes part in physics: static without a rigid body on the object or above it.</summary>
+/// <summary>
+/// A shape that takes part in physics: static without a rigid body on the object or above it, otherwise part of the
+/// nearest such rigid body. A disabled collider, or one on an inactive object, is out of the world and touches nothing.
+/// </summary>
 public abstract class Collider : Component
 {
-    /// <summary>A disabled collider touches nothing.</summary>
-    public bool Enabled { get; set; } = true;
+    private bool enabled = true;
+    private bool isTrigger;
+    private PhysicMaterial? sharedMaterial;
+    [NotCopied] private bool ownsMaterial;
+
+    // The Jitter side of the collider; copies made by Instantiate start without any and build their own on waking.
+    [NotCopied] internal RigidBodyShape? shape;
+    [NotCopied] internal RigidBody? staticBody;
+    [NotCopied] internal Rigidbody? owner;
+    [NotCopied] internal PhysicsWorld? world;
+    [NotCopied] internal int syncedVersion;
+    [NotCopied] internal Vector3 builtExtent;
+
+    /// <summary>A disabled collider touches nothing; enabling it puts it back.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value)
+            {
+                return;
+            }
+            enabled = value;
+            if (value)
+            {
+                PhysicsWorld.Current.Attach(this);
+            }
+            else
+            {
+                PhysicsWorld.Current.Detach(this);
+            }
+        }
+    }
 
     /// <summary>A trigger reports overlaps instead of colliding.</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            if (isTrigger != value)
+            {
+                isTrigger = value;
+                ShapeChanged();
+            }
+        }
+    }
+
+    /// <summary>The material shared with other colliders (null: friction 0.6, no bounce, averaging).</summary>
+    public PhysicMaterial? SharedMaterial
+    {
+        get => sharedMaterial;
+        set
+        {
+            sharedMaterial = value;
+            ownsMaterial = false;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>This collider's own material: the first read copies the shared one, so changes stay local.</summary>
+    public PhysicMaterial Material
+    {
+        get
+        {
+            if (!ownsMaterial || sharedMaterial is null)
+            {
+                sharedMaterial = sharedMaterial?.Clone() ?? new PhysicMaterial();
+                ownsMaterial = true;
+            }
+            return sharedMaterial;
+        }
+        set => SharedMaterial = value;
+    }
+
+    /// <summary>The rigid body this collider moves with, or null for a static collider.</summary>
+    public Rigidbody? AttachedRigidbody => shape is not null ? owner : PhysicsWorld.FindOwner(this);
+
+    /// <summary>The world-space box around the collider.</summary>
+    public abstract Bounds Bounds { get; }
+
+    /// <summary>The point on or in the collider nearest to <paramref name="position"/> (the position itself when inside).</summary>
+    public abstract Vector3 ClosestPoint(Vector3 position);
+
+    /// <summary>True while the collider is part of the physics world.</summary>
+    internal bool InWorld => shape is not null;
+
+    internal bool IsActiveForPhysics => enabled && !IsDestroyed && GameObjectOrNullIsActive();
+
+    /// <summary>The world-space size of the Jitter shape (it is rebuilt when this changes).</summary>
+    internal abstract Vector3 WorldExtent();
+
+    /// <summary>The collider's centre in world space.</summary>
+    internal abstract Vector3 WorldCenter();
+
+    /// <summary>A Jitter shape of the given world size, centred on the origin.</summary>
+    internal abstract RigidBodyShape CreateShape(Vector3 extent);
+
+    internal PhysicMaterial? MaterialOrNull => sharedMaterial;
+
+    /// <summary>Rebuilds the Jitter shape after a change of size, centre, material or trigger flag.</summary>
+    protected void ShapeChanged()
+    {
+        if (shape is not null)
+        {
+            PhysicsWorld.Current.Rebuild(this);
+        }
+    }
+
+    internal override void OnActivated()
+    {
+        if (enabled)
+        {
+            PhysicsWorld.Current.Attach(this);
+        }
+    }
+
+    internal override void OnDeactivated() => PhysicsWorld.Current.Detach(this);
+
+    internal override void OnRemoved() => PhysicsWorld.Current.Detach(this);
 }

@@ -1,26 +1,68 @@
 namespace Rollway.Engine;
 
-/// <summary>Surface properties of a collider: friction, bounciness and how they combine with the other surface.</summary>
+/// <summary>Surface properties of a collider: friction, bounciness and how they combine with the other side.</summary>
 public sealed class PhysicMaterial
 {
-    /// <summary>Creates a material with the given name.</summary>
-    public PhysicMaterial(string name = "PhysicMaterial") => Name = name;
+    private float dynamicFriction = 0.6f;
+    private float staticFriction = 0.6f;
+    private float bounciness;
 
-    /// <summary>Name for logs.</summary>
+    /// <summary>Creates a material with friction 0.6, no bounce, averaging both.</summary>
+    public PhysicMaterial(string name = "")
+    {
+        Name = name;
+    }
+
+    /// <summary>Name for logs and designers.</summary>
     public string Name { get; set; }
 
-    /// <summary>Friction while sliding.</summary>
-    public float DynamicFriction { get; set; } = 0.6f;
+    /// <summary>Friction while sliding (0 or more). The solver uses one coefficient: this one.</summary>
+    public float DynamicFriction
+    {
+        get => dynamicFriction;
+        set => dynamicFriction = float.IsFinite(value) && value > 0f ? value : 0f;
+    }
 
-    /// <summary>Friction at rest.</summary>
-    public float StaticFriction { get; set; } = 0.6f;
+    /// <summary>Friction at rest (0 or more); kept for designers, the solver uses <see cref="DynamicFriction"/>.</summary>
+    public float StaticFriction
+    {
+        get => staticFriction;
+        set => staticFriction = float.IsFinite(value) && value > 0f ? value : 0f;
+    }
 
-    /// <summary>0 (no bounce) to 1 (no energy lost).</summary>
-    public float Bounciness { get; set; }
+    /// <summary>Bounciness, clamped to 0..1 (1 keeps all the approach speed).</summary>
+    public float Bounciness
+    {
+        get => bounciness;
+        set => bounciness = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+    }
 
-    /// <summary>How the two friction values of a contact combine.</summary>
-    public PhysicMaterialCombine FrictionCombine { get; set; }
+    /// <summary>How friction combines with the other side.</summary>
+    public PhysicMaterialCombine FrictionCombine { get; set; } = PhysicMaterialCombine.Average;
 
-    /// <summary>How the two bounciness values of a contact combine.</summary>
-    public PhysicMaterialCombine BounceCombine { get; set; }
+    /// <summary>How bounciness combines with the other side.</summary>
+    public PhysicMaterialCombine BounceCombine { get; set; } = PhysicMaterialCombine.Average;
+
+    /// <summary>A copy with the same values.</summary>
+    public PhysicMaterial Clone() => new(Name)
+    {
+        dynamicFriction = dynamicFriction,
+        staticFriction = staticFriction,
+        bounciness = bounciness,
+        FrictionCombine = FrictionCombine,
+        BounceCombine = BounceCombine,
+    };
+
+    /// <summary>Combines two values with the higher-priority mode of the two sides.</summary>
+    public static float Combine(float a, PhysicMaterialCombine modeA, float b, PhysicMaterialCombine modeB)
+    {
+        var mode = (int)modeA >= (int)modeB ? modeA : modeB;
+        return mode switch
+        {
+            PhysicMaterialCombine.Minimum => MathF.Min(a, b),
+            PhysicMaterialCombine.Multiply => a * b,
+            PhysicMaterialCombine.Maximum => MathF.Max(a, b),
+            _ => (a + b) * 0.5f,
+        };
+    }
 }

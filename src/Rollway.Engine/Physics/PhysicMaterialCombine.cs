@@ -1,14 +1,20 @@
 namespace Rollway.Engine;
 
-/// <summary>How the two values of a contact (friction or bounciness) are combined. The numbers are the stored values.</summary>
+/// <summary>
+/// How the friction or bounciness of two touching colliders is combined. When the two sides ask for different modes,
+/// the one listed later wins: Maximum over Multiply over Minimum over Average.
+/// </summary>
 public enum PhysicMaterialCombine
 {
-    /// <summary>The mean of the two.</summary>
+    /// <summary>(a + b) / 2.</summary>
     Average = 0,
-    /// <summary>The product of the two.</summary>
-    Multiply = 1,
-    /// <summary>The smaller one.</summary>
-    Minimum = 2,
-    /// <summary>The larger one.</summary>
+
+    /// <summary>min(a, b).</summary>
+    Minimum = 1,
+
+    /// <summary>a · b.</summary>
+    Multiply = 2,
+
+    /// <summary>max(a, b).</summary>
     Maximum = 3,
 }

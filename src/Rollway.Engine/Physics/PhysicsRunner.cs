@@ -6,14 +6,16 @@ internal static class PhysicsRunner
     /// <summary>Advances the simulation by one fixed step (when automatic simulation is on).</summary>
     internal static void Step(float dt)
     {
+        var world = PhysicsWorld.Current;
+        if (world.AutoSimulation)
+        {
+            world.Simulate(dt);
+        }
     }
 
     /// <summary>Delivers the contact and trigger callbacks gathered during the step.</summary>
-    internal static void DispatchCallbacks()
-    {
-    }
+    internal static void DispatchCallbacks() => PhysicsWorld.Current.Dispatch();
 
-    internal static void Reset()
-    {
-    }
+    /// <summary>Engine reset: a fresh, empty world with default gravity, automatic simulation and no ignored layers.</summary>
+    internal static void Reset() => PhysicsWorld.ResetWorld();
 }

@@ -1,0 +1,481 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using static Rollway.Engine.PhysicsMath;
+
+namespace Rollway.Engine;
+
+/// <summary>
+/// Puts an object under physics: the colliders on it and below it move together as one body. Code that moves the
+/// transform teleports the body; after each step the transform follows the body. Drag is per-second damping:
+/// every step multiplies the velocity by max(0, 1 − drag·dt).
+/// </summary>
+public sealed class Rigidbody : Component
+{
+    private float mass = 1f;
+    private float drag;
+    private float angularDrag = 0.05f;
+    private float maxAngularVelocity = 7f;
+    private bool isKinematic;
+    private bool useGravity = true;
+    private RigidbodyConstraints constraints;
+
+    // Velocities kept while the body is out of the world; a copy made by Instantiate starts at rest.
+    [NotCopied] private Vector3 pendingVelocity;
+    [NotCopied] private Vector3 pendingAngularVelocity;
+    [NotCopied] private bool pendingSleep;
+    [NotCopied] private bool pendingWake;
+    [NotCopied] private bool wasActive;
+    [NotCopied] private bool hasMoveTarget;
+    [NotCopied] private Vector3 moveTarget;
+    [NotCopied] private bool hasRotationTarget;
+    [NotCopied] private Quaternion rotationTarget;
+    [NotCopied] internal RigidBody? body;
+    [NotCopied] internal PhysicsWorld? world;
+    [NotCopied] internal int syncedVersion;
+    [NotCopied] private List<Collider>? colliders;
+
+    /// <summary>Mass in kilograms (above zero).</summary>
+    public float Mass
+    {
+        get => mass;
+        set
+        {
+            mass = float.IsFinite(value) && value > 1e-7f ? value : 1e-7f;
+            body?.SetMassInertia(mass);
+        }
+    }
+
+    /// <summary>Linear drag per second (0 or more).</summary>
+    public float Drag
+    {
+        get => drag;
+        set => drag = float.IsFinite(value) && value > 0f ? value : 0f;
+    }
+
+    /// <summary>Angular drag per second (0 or more); 0.05 by default.</summary>
+    public float AngularDrag
+    {
+        get => angularDrag;
+        set => angularDrag = float.IsFinite(value) && value > 0f ? value : 0f;
+    }
+
+    /// <summary>Highest angular speed in radians per second; 7 by default, may be positive infinity.</summary>
+    public float MaxAngularVelocity
+    {
+        get => maxAngularVelocity;
+        set => maxAngularVelocity = float.IsNaN(value) || value < 0f ? 0f : value;
+    }
+
+    /// <summary>A kinematic body is moved by code only; it pushes dynamic bodies but nothing pushes it.</summary>
+    public bool IsKinematic
+    {
+        get => isKinematic;
+        set
+        {
+            if (isKinematic == value)
+            {
+                return;
+            }
+            isKinematic = value;
+            if (body is not null)
+            {
+                body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+                if (value)
+                {
+                    body.Velocity = JVector.Zero;
+                    body.AngularVelocity = JVector.Zero;
+                }
+                else
+                {
+                    body.SetMassInertia(mass);
+                }
+            }
+        }
+    }
+
+    /// <summary>Whether <see cref="Physics.Gravity"/> pulls on the body.</summary>
+    public bool UseGravity
+    {
+        get => useGravity;
+        set
+        {
+            useGravity = value;
+            if (body is not null)
+            {
+                body.AffectedByGravity = value;
+            }
+        }
+    }
+
+    /// <summary>Axes along which the body may not move or about which it may not turn.</summary>
+    public RigidbodyConstraints Constraints
+    {
+        get => constraints;
+        set
+        {
+            constraints = value;
+            if (body is not null)
+            {
+                body.AllowedMotion = ToAxes(value);
+            }
+        }
+    }
+
+    /// <summary>Linear velocity in world units per second.</summary>
+    public Vector3 Velocity
+    {
+        get => body is null ? pendingVelocity : V(body.Velocity);
+        set
+        {
+            if (body is null)
+            {
+                pendingVelocity = value;
+                return;
+            }
+            pendingSleep = false;
+            pendingWake |= value != Vector3.Zero && !body.IsActive && !isKinematic;
+            body.Velocity = J(value);
+        }
+    }
+
+    /// <summary>Angular velocity in radians per second (world axes).</summary>
+    public Vector3 AngularVelocity
+    {
+        get => body is null ? pendingAngularVelocity : V(body.AngularVelocity);
+        set
+        {
+            if (body is null)
+            {
+                pendingAngularVelocity = value;
+                return;
+            }
+            pendingSleep = false;
+            pendingWake |= value != Vector3.Zero && !body.IsActive && !isKinematic;
+            body.AngularVelocity = J(value);
+        }
+    }
+
+    /// <summary>The body's position (the transform's while the body is out of the world); setting it teleports.</summary>
+    public Vector3 Position
+    {
+        get => body is null ? Transform.Position : V(body.Position);
+        set
+        {
+            Transform.Position = value;
+            SyncFromTransform();
+        }
+    }
+
+    /// <summary>The body's rotation; setting it teleports.</summary>
+    public Quaternion Rotation
+    {
+        get => body is null ? Transform.Rotation : Q(body.Orientation);
+        set
+        {
+            Transform.Rotation = value;
+            SyncFromTransform();
+        }
+    }
+
+    /// <summary>Moves a kinematic body to the position over the next step (pushing what is in the way); teleports a dynamic one.</summary>
+    public void MovePosition(Vector3 position)
+    {
+        if (body is null || !isKinematic)
+        {
+            Position = position;
+            return;
+        }
+        moveTarget = position;
+        hasMoveTarget = true;
+    }
+
+    /// <summary>Turns a kinematic body to the rotation over the next step; turns a dynamic one at once.</summary>
+    public void MoveRotation(Quaternion rotation)
+    {
+        if (body is null || !isKinematic)
+        {
+            Rotation = rotation;
+            return;
+        }
+        rotationTarget = Quaternion.Normalize(rotation);
+        hasRotationTarget = true;
+    }
+
+    /// <summary>Changes the velocity; it takes effect in the next physics step (the current one inside FixedUpdate).</summary>
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        if (isKinematic || !IsFinite(force))
+        {
+            return;
+        }
+        var dt = Time.FixedDeltaTime;
+        var dv = mode switch
+        {
+            ForceMode.Force => force * (dt / mass),
+            ForceMode.Acceleration => force * dt,
+            ForceMode.Impulse => force / mass,
+            _ => force,
+        };
+        Velocity += dv;
+    }
+
+    /// <summary>Changes the angular velocity (world axes), through the inverse world inertia for Force and Impulse.</summary>
+    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
+    {
+        if (isKinematic || !IsFinite(torque))
+        {
+            return;
+        }
+        var dt = Time.FixedDeltaTime;
+        var dw = mode switch
+        {
+            ForceMode.Force => ApplyInverseInertia(torque) * dt,
+            ForceMode.Acceleration => torque * dt,
+            ForceMode.Impulse => ApplyInverseInertia(torque),
+            _ => torque,
+        };
+        AngularVelocity += dw;
+    }
+
+    /// <summary>Stops the body (zero velocity) and puts it to sleep until a contact or a force wakes it.</summary>
+    public void Sleep()
+    {
+        hasMoveTarget = false;
+        hasRotationTarget = false;
+        if (body is null)
+        {
+            pendingVelocity = Vector3.Zero;
+            pendingAngularVelocity = Vector3.Zero;
+            pendingSleep = true;
+            return;
+        }
+        // A pending teleport would wake the body again in the next step, so it happens first.
+        SyncFromTransform();
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        if (body.Island is { } island)
+        {
+            body.World.ForceSleepIsland(island);
+        }
+        pendingWake = false;
+        pendingSleep = body.IsActive;
+        if (pendingSleep)
+        {
+            body.SetActivationState(false);
+        }
+    }
+
+    /// <summary>Wakes a sleeping body.</summary>
+    public void WakeUp()
+    {
+        pendingSleep = false;
+        if (body is not null)
+        {
+            pendingWake = !body.IsActive && !isKinematic;
+            body.SetActivationState(true);
+        }
+    }
+
+    /// <summary>True while the body sleeps.</summary>
+    public bool IsSleeping() => body is null ? pendingSleep : pendingSleep || (!body.IsActive && !pendingWake);
+
+    internal List<Collider> AttachedColliders => colliders ??= new List<Collider>(2);
+
+    internal bool IsDynamic => body is not null && !isKinematic;
+
+    internal bool IsResting => body is null || isKinematic || !body.IsActive;
+
+    internal override void OnActivated() => PhysicsWorld.Current.AddBody(this);
+
+    internal override void OnDeactivated() => PhysicsWorld.Current.RemoveBody(this);
+
+    internal override void OnRemoved() => PhysicsWorld.Current.RemoveBody(this);
+
+    /// <summary>Called once the Jitter body exists: applies everything set while it did not.</summary>
+    internal void ApplySettings()
+    {
+        var b = body!;
+        b.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        b.SetMassInertia(mass);
+        b.AllowedMotion = ToAxes(constraints);
+        if (pendingVelocity != Vector3.Zero)
+        {
+            b.Velocity = J(pendingVelocity);
+        }
+        if (pendingAngularVelocity != Vector3.Zero)
+        {
+            b.AngularVelocity = J(pendingAngularVelocity);
+        }
+        pendingVelocity = Vector3.Zero;
+        pendingAngularVelocity = Vector3.Zero;
+    }
+
+    internal void ForgetBody()
+    {
+        body = null;
+        world = null;
+        pendingVelocity = Vector3.Zero;
+        pendingAngularVelocity = Vector3.Zero;
+        hasMoveTarget = false;
+        hasRotationTarget = false;
+    }
+
+    internal void ShapesChanged()
+    {
+        if (body is not null && !isKinematic)
+        {
+            body.SetMassInertia(mass);
+        }
+    }
+
+    /// <summary>Teleports the body when code moved the transform since physics last wrote it.</summary>
+    internal void SyncFromTransform()
+    {
+        if (body is null)
+        {
+            return;
+        }
+        var t = Transform;
+        var version = t.Version;
+        if (version == syncedVersion)
+        {
+            return;
+        }
+        body.Position = J(t.Position);
+        body.Orientation = J(t.Rotation);
+        syncedVersion = version;
+    }
+
+    internal void PreStep(float dt, Vector3 gravityCorrection)
+    {
+        var b = body!;
+        wasActive = b.IsActive;
+        if (isKinematic)
+        {
+            if (hasMoveTarget)
+            {
+                b.Velocity = J((moveTarget - V(b.Position)) / dt);
+            }
+            if (hasRotationTarget)
+            {
+                var delta = Quaternion.Normalize(rotationTarget * Quaternion.Conjugate(Q(b.Orientation)));
+                if (delta.W < 0f)
+                {
+                    delta = -delta;
+                }
+                var sinHalf = MathF.Sqrt(MathF.Max(0f, 1f - delta.W * delta.W));
+                var angle = 2f * MathF.Atan2(sinHalf, delta.W);
+                var axis = sinHalf > 1e-6f ? new Vector3(delta.X, delta.Y, delta.Z) / sinHalf : Vector3.Zero;
+                b.AngularVelocity = J(axis * (angle / dt));
+            }
+            return;
+        }
+        if (!wasActive)
+        {
+            return;
+        }
+        var v = V(b.Velocity);
+        var w = V(b.AngularVelocity);
+        if (useGravity)
+        {
+            v += gravityCorrection;
+        }
+        if (drag > 0f)
+        {
+            v *= MathF.Max(0f, 1f - drag * dt);
+        }
+        if (angularDrag > 0f)
+        {
+            w *= MathF.Max(0f, 1f - angularDrag * dt);
+        }
+        var w2 = w.LengthSquared();
+        if (w2 > maxAngularVelocity * maxAngularVelocity)
+        {
+            w *= maxAngularVelocity / MathF.Sqrt(w2);
+        }
+        b.Velocity = J(v);
+        b.AngularVelocity = J(w);
+    }
+
+    internal void PostStep()
+    {
+        var b = body!;
+        pendingWake = false;
+        if (isKinematic && (hasMoveTarget || hasRotationTarget))
+        {
+            if (hasMoveTarget)
+            {
+                b.Position = J(moveTarget);
+                b.Velocity = JVector.Zero;
+            }
+            if (hasRotationTarget)
+            {
+                b.Orientation = J(rotationTarget);
+                b.AngularVelocity = JVector.Zero;
+            }
+            hasMoveTarget = false;
+            hasRotationTarget = false;
+            wasActive = true;
+        }
+        if (pendingSleep && b.IsActive)
+        {
+            b.SetActivationState(false);
+        }
+        else if (!b.IsActive)
+        {
+            pendingSleep = false;
+        }
+        if (!wasActive && !b.IsActive)
+        {
+            return;
+        }
+        Transform.SetPositionAndRotation(V(b.Position), Q(b.Orientation));
+        syncedVersion = Transform.Version;
+    }
+
+    private Vector3 ApplyInverseInertia(Vector3 torque)
+    {
+        if (body is null)
+        {
+            return torque / mass;
+        }
+        var ori = body.Orientation;
+        var local = JVector.ConjugatedTransform(J(torque), ori);
+        var invI = body.InverseInertia;
+        var scaled = JVector.Transform(local, invI);
+        return V(JVector.Transform(scaled, ori));
+    }
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    private static MotionAxes ToAxes(RigidbodyConstraints c)
+    {
+        var axes = MotionAxes.All;
+        if ((c & RigidbodyConstraints.FreezePositionX) != 0)
+        {
+            axes &= ~MotionAxes.LinearX;
+        }
+        if ((c & RigidbodyConstraints.FreezePositionY) != 0)
+        {
+            axes &= ~MotionAxes.LinearY;
+        }
+        if ((c & RigidbodyConstraints.FreezePositionZ) != 0)
+        {
+            axes &= ~MotionAxes.LinearZ;
+        }
+        if ((c & RigidbodyConstraints.FreezeRotationX) != 0)
+        {
+            axes &= ~MotionAxes.AngularX;
+        }
+        if ((c & RigidbodyConstraints.FreezeRotationY) != 0)
+        {
+            axes &= ~MotionAxes.AngularY;
+        }
+        if ((c & RigidbodyConstraints.FreezeRotationZ) != 0)
+        {
+            axes &= ~MotionAxes.AngularZ;
+        }
+        return axes;
+    }
+}

@@ -1,0 +1,89 @@
+using System.Numerics;
+using static Rollway.Engine.Tests.Physics.PhysicsTestScene;
+
+namespace Rollway.Engine.Tests.Physics;
+
+public sealed class ColliderTests
+{
+    [Fact]
+    public void Box_bounds_and_closest_point_follow_scale_rotation_and_centre()
+    {
+        BoxCollider box = null!;
+        Host(() =>
+        {
+            box = Box(new Vector3(1, 2, 3), new Vector3(2, 4, 6));
+            box.Center = new Vector3(0, 0.25f, 0);
+            box.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        });
+        var b = box.Bounds;
+        Assert.Equal(3f, b.Center.Y, 4);
+        AssertNear(new Vector3(6, 4, 2), b.Size);
+        AssertNear(b.Center - b.Extents, b.Min);
+        // Inside: the point itself; outside: clamped to the rotated faces.
+        Assert.Equal(new Vector3(1, 3, 3), box.ClosestPoint(new Vector3(1, 3, 3)));
+        AssertNear(new Vector3(4, 3, 3), box.ClosestPoint(new Vector3(10, 3, 3)));
+        AssertNear(new Vector3(1, 5, 2), box.ClosestPoint(new Vector3(1, 50, 2)));
+    }
+
+    [Fact]
+    public void Sphere_bounds_closest_point_and_a_radius_changed_at_run_time()
+    {
+        Rigidbody rb = null!;
+        var host = Host(() =>
+        {
+            Box(new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+            rb = Ball(new Vector3(0, 0.5f, 0));
+            rb.Transform.LocalScale = new Vector3(1, 2, 1);
+        });
+        var sphere = rb.GetComponent<SphereCollider>()!;
+        Assert.Equal(new Vector3(2), sphere.Bounds.Size);
+        host.Step(60);
+        Assert.Equal(1f, rb.Transform.Position.Y, 1);
+        sphere.Radius = 1f;
+        host.Step(60);
+        Assert.Equal(2f, rb.Transform.Position.Y, 1);
+        var p = rb.Transform.Position;
+        AssertNear(p + new Vector3(0, 0, 2), sphere.ClosestPoint(p + new Vector3(0, 0, 10)));
+    }
+
+    [Fact]
+    public void Colliders_without_a_rigid_body_are_static_and_children_join_the_body_above()
+    {
+        BoxCollider ground = null!;
+        SphereCollider child = null!;
+        Rigidbody rb = null!;
+        Host(() =>
+        {
+            ground = Box(new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+            rb = Ball(new Vector3(0, 3, 0));
+            var c = new GameObject("child");
+            c.Transform.SetParent(rb.Transform, false);
+            child = c.AddComponent<SphereCollider>();
+        });
+        Assert.Null(ground.AttachedRigidbody);
+        Assert.Same(rb, child.AttachedRigidbody);
+        EngineObject.DestroyImmediate(rb);
+        Assert.Null(child.AttachedRigidbody);
+        Assert.True(Engine.Physics.CheckSphere(new Vector3(0, 3, 0), 0.1f));
+    }
+
+    [Fact]
+    public void Instantiated_copies_start_clean_and_collide_on_their_own()
+    {
+        var host = Host(() => Box(new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20)));
+        var template = GameObject.CreateTemplate("pin");
+        template.AddComponent<BoxCollider>();
+        template.AddComponent<Rigidbody>();
+        var a = EngineObject.Instantiate(template, new Vector3(-2, 3, 0), Quaternion.Identity);
+        var b = EngineObject.Instantiate(template, new Vector3(2, 3, 0), Quaternion.Identity);
+        host.Step(120);
+        Assert.Equal(0.5f, a.Transform.Position.Y, 1);
+        Assert.Equal(0.5f, b.Transform.Position.Y, 1);
+        Assert.NotSame(a.GetComponent<Rigidbody>()!.body, b.GetComponent<Rigidbody>()!.body);
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual)
+    {
+        Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
+    }
+}
