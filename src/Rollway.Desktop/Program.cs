@@ -1,3 +1,4 @@
+using Rollway.Desktop.Demo;
 using Rollway.Engine;
 
 namespace Rollway.Desktop;
@@ -8,16 +9,63 @@ public static class Program
     /// <summary>Runs the game; returns the process exit code.</summary>
     public static int Main(string[] args)
     {
-        var frames = 600;
-        for (var i = 0; i < args.Length - 1; i++)
+        int? frames = null;
+        string? screenshot = null;
+        var width = 1280;
+        var height = 720;
+        var headless = false;
+        var scene = DemoScene.Name;
+        for (var i = 0; i < args.Length; i++)
         {
-            if (args[i] == "--frames" && int.TryParse(args[i + 1], out var f))
+            var value = i + 1 < args.Length ? args[i + 1] : null;
+            switch (args[i])
             {
-                frames = f;
+                case "--headless":
+                    headless = true;
+                    break;
+                case "--frames" when int.TryParse(value, out var f) && f > 0:
+                    frames = f;
+                    i++;
+                    break;
+                case "--screenshot" when !string.IsNullOrEmpty(value):
+                    screenshot = value;
+                    i++;
+                    break;
+                case "--width" when int.TryParse(value, out var w) && w > 0:
+                    width = w;
+                    i++;
+                    break;
+                case "--height" when int.TryParse(value, out var h) && h > 0:
+                    height = h;
+                    i++;
+                    break;
+                case "--scene" when !string.IsNullOrEmpty(value):
+                    scene = value;
+                    i++;
+                    break;
+                default:
+                    Console.Error.WriteLine($"Unknown or incomplete option '{args[i]}'.");
+                    return 64;
             }
         }
-        var host = new HeadlessHost(rethrowExceptions: false);
-        host.LoadScene(_ => new GameObject("demo"));
-        return host.Run(frames);
+        if (screenshot is not null && frames is null)
+        {
+            frames = 60;
+        }
+        DemoScene.Register();
+        if (!SceneManager.IsRegistered(scene))
+        {
+            Console.Error.WriteLine($"Unknown scene '{scene}'.");
+            return 64;
+        }
+        if (headless)
+        {
+            var host = new HeadlessHost(rethrowExceptions: false);
+            Screen.SetSize(width, height);
+            host.LoadScene(scene);
+            return host.Run(frames ?? 600);
+        }
+        var options = new HostOptions { Width = width, Height = height, Frames = frames, ScreenshotPath = screenshot };
+        return new DesktopHost().Run(options, scene);
     }
 }
