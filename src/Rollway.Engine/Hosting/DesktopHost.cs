@@ -47,6 +47,7 @@ public sealed class DesktopHost
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         ReadGraphicsMemory();
+        Debug.Log($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, quality \"{QualitySettings.Names[QualitySettings.GetQualityLevel()]}\", graphics memory {SystemInfo.GraphicsMemorySize} MB ({SystemInfo.GraphicsMemorySource}).");
         RaylibRenderer? renderer = null;
         try
         {
@@ -115,6 +116,12 @@ public sealed class DesktopHost
 
     private static void OpenAudio()
     {
+        if (!AudioDeviceProbe.LikelyPresent())
+        {
+            Debug.Log("No sound card or sound server found: the game runs silently.");
+            AudioRunner.MarkSilenceNoted();
+            return;
+        }
         Raylib.InitAudioDevice();
         if (Raylib.IsAudioDeviceReady())
         {

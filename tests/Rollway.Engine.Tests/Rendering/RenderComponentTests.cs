@@ -25,6 +25,11 @@ public sealed class RenderComponentTests
         Assert.Equal(Color.Blue, b.SharedMaterial.Color);
         Assert.Same(a.Material, a.SharedMaterial);
         Assert.Same(Mesh.Cube, a.GetComponent<MeshFilter>()!.Mesh);
+
+        shared.SetTextureOffset("_MainTex", new Vector2(2.5f, 0f));
+        shared.SetTextureOffset("_DetailTex", new Vector2(0f, 1f));
+        Assert.Equal(new Vector2(2.5f, 0f), shared.MainTextureOffset);
+        Assert.Equal(new Vector2(0f, 1f), new Material(shared).GetTextureOffset("_DetailTex"));
     }
 
     [Fact]
