@@ -31,6 +31,7 @@ public static class DemoScene
         camera.FieldOfView = 55f;
         cameraGo.Transform.Position = new Vector3(0f, 4.5f, -9f);
         cameraGo.Transform.LookAt(new Vector3(0f, 0.5f, 2f));
+        cameraGo.AddComponent<DemoPop>();
 
         var sun = new GameObject("Sun").AddComponent<Light>();
         sun.Transform.EulerAngles = new Vector3(50f, -30f, 0f);

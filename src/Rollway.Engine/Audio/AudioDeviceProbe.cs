@@ -3,15 +3,20 @@ namespace Rollway.Engine;
 /// <summary>
 /// Tells whether opening the audio device is worth trying: a sound server socket (PulseAudio, PipeWire) or a sound
 /// card must be there. Without either, the device libraries only print pages of errors before giving up, so the
-/// host skips them and logs one line instead. ROLLWAY_AUDIO=off forces silence.
+/// host skips them and logs one line instead. ROLLWAY_AUDIO=off forces silence, ROLLWAY_AUDIO=on always tries.
 /// </summary>
 internal static class AudioDeviceProbe
 {
     internal static bool LikelyPresent()
     {
-        if (string.Equals(Environment.GetEnvironmentVariable("ROLLWAY_AUDIO"), "off", StringComparison.OrdinalIgnoreCase))
+        var setting = Environment.GetEnvironmentVariable("ROLLWAY_AUDIO");
+        if (string.Equals(setting, "off", StringComparison.OrdinalIgnoreCase))
         {
             return false;
+        }
+        if (string.Equals(setting, "on", StringComparison.OrdinalIgnoreCase))
+        {
+            return true;
         }
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER")))
         {
