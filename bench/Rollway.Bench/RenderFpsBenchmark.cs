@@ -43,7 +43,7 @@ public sealed class RenderFpsBenchmark : IBenchmark
             return 1;
         }
         var fps = FpsMeter.MeasuredFrames / FpsMeter.Elapsed.TotalSeconds;
-        Console.WriteLine($"render-fps: {fps:F1} fps over {FpsMeter.MeasuredFrames} frames ({1000.0 / fps:F2} ms/frame), target >= {TargetFps}");
+        Console.WriteLine($"render-fps: {fps:F1} fps over {FpsMeter.MeasuredFrames} frames ({1000.0 / fps:F2} ms/frame), target >= {TargetFps}; {FpsMeter.BytesPerFrame:F0} bytes allocated per frame");
         return fps >= TargetFps ? 0 : 1;
     }
 
@@ -118,6 +118,10 @@ public sealed class RenderFpsBenchmark : IBenchmark
     {
         private static readonly System.Diagnostics.Stopwatch Clock = new();
         private static int frames;
+        private static long bytesAtWarmup;
+        private static long bytesNow;
+
+        internal static double BytesPerFrame => MeasuredFrames > 1 ? (bytesNow - bytesAtWarmup) / (double)(MeasuredFrames - 1) : 0;
 
         internal static int MeasuredFrames => Math.Max(0, frames - WarmupFrames);
 
@@ -126,14 +130,17 @@ public sealed class RenderFpsBenchmark : IBenchmark
         internal static void Reset()
         {
             frames = 0;
+            bytesAtWarmup = bytesNow = 0;
             Clock.Reset();
         }
 
         protected internal override void Update()
         {
             frames++;
+            bytesNow = GC.GetAllocatedBytesForCurrentThread();
             if (frames == WarmupFrames)
             {
+                bytesAtWarmup = bytesNow;
                 Clock.Restart();
             }
         }
