@@ -123,6 +123,12 @@ public static class DemoScene
         handle.Color = Color.White;
         handle.CornerRadius = 18f;
 
+        var hint = Ui(root, "Hint", new Vector2(0f, 1f), new Vector2(24f, -24f), new Vector2(330f, 120f), new Vector2(0f, 1f)).AddComponent<Text>();
+        hint.Value = "Draw a bridge across each gap to keep the ball rolling. Crème brûlée, naïve café!";
+        hint.FontSize = 24f;
+        hint.Alignment = TextAnchor.LowerLeft;
+        hint.OutlineColor = new Color(0f, 0f, 0f, 0.5f);
+
         var ring = Ui(root, "Timer", new Vector2(1f, 0f), new Vector2(-24f, 24f), new Vector2(80f, 80f), new Vector2(1f, 0f)).AddComponent<Image>();
         ring.Color = new Color(1f, 0.55f, 0.1f, 0.9f);
         ring.FillMethod = FillMethod.Radial360;

@@ -30,7 +30,7 @@ internal sealed unsafe class RaylibUiPainter : IDisposable
         for (var i = 0; i < graphics.Count; i++)
         {
             var g = graphics[i];
-            if (g.IsDestroyed || g.Color.A <= 0f)
+            if (g.IsDestroyed || ColorOf(g).A <= 0f)
             {
                 continue;
             }
@@ -40,11 +40,11 @@ internal sealed unsafe class RaylibUiPainter : IDisposable
                 continue;
             }
             var rect = rt.ScreenRect;
-            var scale = g.GetComponentInParent<Canvas>()?.ScaleFactor ?? 1f;
+            var scale = ScaleOf(g);
             switch (g)
             {
                 case Text t:
-                    DrawText(t.Value, rect, t.FontSize * scale, t.Alignment, t.Color, t.OutlineColor);
+                    DrawText(t.Value, rect, t.FontSize * scale, t.Alignment, ColorOf(t), t.OutlineColor);
                     break;
                 case Image img:
                     DrawImage(img, rect, scale);
@@ -56,6 +56,12 @@ internal sealed unsafe class RaylibUiPainter : IDisposable
         }
         graphics.Clear();
     }
+
+    // The colour a graphic is drawn in.
+    private static Color ColorOf(Graphic g) => g.Color;
+
+    // Screen pixels per reference unit: the scale factor of the canvas the graphic belongs to.
+    private static float ScaleOf(Graphic g) => g.GetComponentInParent<Canvas>()?.ScaleFactor ?? 1f;
 
     /// <summary>3D texts: projected to the screen and drawn back to front, sized by their distance.</summary>
     internal void DrawTextMeshes(Camera cam)
@@ -90,31 +96,31 @@ internal sealed unsafe class RaylibUiPainter : IDisposable
             var tm = sortedTexts[i];
             var sp = cam.WorldToScreenPoint(tm.Transform.Position);
             var px = tm.WorldLineHeight * pixelsPerUnitAtOne / sp.Z;
-            if (px < 1f)
+            // Skip texts too small to read and those so close they would fill the screen many times over.
+            if (px < 1f || px > Screen.Height * 2f)
             {
                 continue;
             }
             var rect = new Rect(sp.X - 4096f, sp.Y - 4096f, 8192f, 8192f);
-            DrawText(tm.Text, rect, px, TextAnchor.MiddleCenter, tm.Color, tm.OutlineColor);
+            DrawText(tm.Text, rect, px, TextAnchor.MiddleCenter, tm.Color, tm.OutlineColor, wrap: false);
         }
         sortedTexts.Clear();
         textDepths.Clear();
     }
 
-    private void DrawText(string text, Rect rect, float size, TextAnchor anchor, Color color, Color outline)
+    private void DrawText(string text, Rect rect, float size, TextAnchor anchor, Color color, Color outline, bool wrap = true)
     {
         if (string.IsNullOrEmpty(text) || size < 1f)
         {
             return;
         }
         var lineHeight = size * 1.2f;
-        var lines = 1;
-        for (var i = 0; i < text.Length; i++)
+        // Lines wider than the rectangle wrap at spaces (or mid-word when one word is wider than the rectangle).
+        var maxWidth = wrap && rect.Width > size ? rect.Width + 0.5f : float.PositiveInfinity;
+        var lines = 0;
+        for (var pos = 0; NextLine(text, ref pos, maxWidth, size, out _, out _);)
         {
-            if (text[i] == '\n')
-            {
-                lines++;
-            }
+            lines++;
         }
         var total = lines * lineHeight;
         var y = anchor switch
@@ -127,14 +133,9 @@ internal sealed unsafe class RaylibUiPainter : IDisposable
         var outlineTint = RaylibRenderer.ToRaylib(outline.WithAlpha(outline.A * color.A));
         var hasOutline = outline.A > 0f;
         var o = MathF.Max(1f, size / 18f);
-        var start = 0;
-        for (var i = 0; i <= text.Length; i++)
+        for (var pos = 0; NextLine(text, ref pos, maxWidth, size, out var start, out var end);)
         {
-            if (i < text.Length && text[i] != '\n')
-            {
-                continue;
-            }
-            var w = fonts.MeasureLine(text, start, i, size);
+            var w = fonts.MeasureLine(text, start, end, size);
             var x = anchor switch
             {
                 TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => rect.X,
@@ -147,18 +148,68 @@ internal sealed unsafe class RaylibUiPainter : IDisposable
                 for (var k = 0; k < 8; k++)
                 {
                     var a = k * MathF.PI / 4f;
-                    fonts.DrawLine(text, start, i, top + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o, size, outlineTint);
+                    fonts.DrawLine(text, start, end, top + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o, size, outlineTint);
                 }
             }
-            fonts.DrawLine(text, start, i, top, size, tint);
+            fonts.DrawLine(text, start, end, top, size, tint);
             y += lineHeight;
-            start = i + 1;
         }
+    }
+
+    // The next drawn line from pos: text[start..end). Breaks at '\n', and before a word that would pass maxWidth.
+    private bool NextLine(string text, ref int pos, float maxWidth, float size, out int start, out int end)
+    {
+        start = end = pos;
+        if (pos > text.Length)
+        {
+            return false;
+        }
+        var hardEnd = text.IndexOf('\n', pos);
+        if (hardEnd < 0)
+        {
+            hardEnd = text.Length;
+        }
+        if (float.IsPositiveInfinity(maxWidth))
+        {
+            end = hardEnd;
+            pos = hardEnd + 1;
+            return true;
+        }
+        var index = fonts.Pick(size);
+        var width = 0f;
+        var lastSpace = -1;
+        for (var i = pos; i < hardEnd; i++)
+        {
+            var at = i;
+            if (text[i] == ' ')
+            {
+                lastSpace = i;
+            }
+            var adv = fonts.Advance(index, RaylibFontSet.NextCodepoint(text, ref i), size);
+            if (width + adv > maxWidth && at > start)
+            {
+                if (lastSpace > start)
+                {
+                    end = lastSpace;
+                    pos = lastSpace + 1;
+                }
+                else
+                {
+                    end = at;
+                    pos = at;
+                }
+                return true;
+            }
+            width += adv;
+        }
+        end = hardEnd;
+        pos = hardEnd + 1;
+        return true;
     }
 
     private void DrawImage(Image img, Rect rect, float scale)
     {
-        var tint = RaylibRenderer.ToRaylib(img.Color);
+        var tint = RaylibRenderer.ToRaylib(ColorOf(img));
         var fill = MathUtil.Clamp01(img.FillAmount);
         var method = img.FillMethod;
         if (method != FillMethod.None && fill <= 0f)
@@ -213,7 +264,7 @@ internal sealed unsafe class RaylibUiPainter : IDisposable
         var tex = textures.Get(raw.Texture);
         var uv = raw.UvRect;
         var src = new Rectangle(uv.X * tex.Width, uv.Y * tex.Height, uv.Width * tex.Width, uv.Height * tex.Height);
-        Raylib.DrawTexturePro(tex, src, new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), Vector2.Zero, 0f, RaylibRenderer.ToRaylib(raw.Color));
+        Raylib.DrawTexturePro(tex, src, new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), Vector2.Zero, 0f, RaylibRenderer.ToRaylib(ColorOf(raw)));
     }
 
     // Clockwise from twelve o'clock: a fan of triangles from the centre to points on the rectangle's edge.
