@@ -19,7 +19,7 @@ public sealed class GameCommandLine
     {
         Root = new RootCommand("Rollway: roll the ball along the course, draw bridges across the gaps, knock down the pins.")
         {
-            Headless, Frames, DataDir, Seed, EditorMode, DevBuild, Screenshot, Width, Height,
+            Headless, Frames, DataDir, Seed, EditorMode, DevBuild, Screenshot, Width, Height, Scene,
         };
         Root.Validators.Add(CheckCombinations);
         Root.SetAction(result => run(ToOptions(result)));
@@ -67,6 +67,15 @@ public sealed class GameCommandLine
     /// <summary><c>--height</c>.</summary>
     public Option<int?> Height { get; } = IntOption("--height", "PIXELS", $"Window height (default {GameOptions.DefaultHeight}).", 1, MaxWindowSide);
 
+    /// <summary><c>--scene NAME</c>: start in another registered scene (render probes, tests).</summary>
+    public Option<string?> Scene { get; } = new("--scene")
+    {
+        Description = "Start in the registered scene NAME instead of the game.",
+        HelpName = "NAME",
+        Recursive = true,
+        Hidden = true,
+    };
+
     /// <summary>Parses without running anything.</summary>
     public ParseResult Parse(IReadOnlyList<string> args) => Root.Parse(args);
 
@@ -82,6 +91,7 @@ public sealed class GameCommandLine
         ScreenshotPath = result.GetValue(Screenshot),
         Width = result.GetValue(Width) ?? GameOptions.DefaultWidth,
         Height = result.GetValue(Height) ?? GameOptions.DefaultHeight,
+        Scene = result.GetValue(Scene),
     };
 
     /// <summary>Parses and runs: the game's exit code, 0 after --help, 1 for a bad command line.</summary>

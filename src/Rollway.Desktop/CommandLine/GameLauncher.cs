@@ -30,7 +30,11 @@ public sealed class GameLauncher
                 Screen.SetSize(options.Width, options.Height);
                 Prepare(options, "headless");
                 RegisterScenes();
-                host.LoadScene(FirstScene);
+                if (!TryPickScene(options, out var headlessScene))
+                {
+                    return 1;
+                }
+                host.LoadScene(headlessScene);
                 return host.Run(options.Frames);
             }
             if (!DesktopHost.DisplayAvailable)
@@ -44,12 +48,23 @@ public sealed class GameLauncher
             }
             Prepare(options, "desktop");
             RegisterScenes();
-            return new DesktopHost().Run(options.ToHostOptions(), FirstScene);
+            return TryPickScene(options, out var scene) ? new DesktopHost().Run(options.ToHostOptions(), scene) : 1;
         }
         finally
         {
             Debug.CloseLogFile();
         }
+    }
+
+    private bool TryPickScene(GameOptions options, out string scene)
+    {
+        scene = options.Scene ?? FirstScene;
+        if (SceneManager.IsRegistered(scene))
+        {
+            return true;
+        }
+        Console.Error.WriteLine($"rollway: no scene named '{scene}'.");
+        return false;
     }
 
     /// <summary>The data folder <paramref name="options"/> name, made absolute, else the user's data folder.</summary>

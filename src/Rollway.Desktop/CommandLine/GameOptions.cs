@@ -38,6 +38,9 @@ public sealed record GameOptions
     /// <summary>Window height in pixels.</summary>
     public int Height { get; init; } = DefaultHeight;
 
+    /// <summary>The scene to start in instead of the game's first scene (null: the game).</summary>
+    public string? Scene { get; init; }
+
     /// <summary>The part the desktop host needs.</summary>
     public HostOptions ToHostOptions() => new()
     {

@@ -1,20 +1,172 @@
+using Raylib_cs;
+
 namespace Rollway.Engine;
 
-/// <summary>Runs the frame loop in a desktop window (Raylib): drawing, mouse as the finger, audio.</summary>
+/// <summary>
+/// Runs the frame loop in a desktop window (Raylib): resizable, vsync or <see cref="Application.TargetFrameRate"/>
+/// (0 or less than -1: uncapped), F11 toggles fullscreen, the mouse acts as the finger, sound through the audio
+/// device when one is ready. The same <see cref="FrameLoop"/> as the headless host; the screen size follows the window.
+/// </summary>
 public sealed class DesktopHost
 {
+    private const float MaxFrameSeconds = 0.25f;
+
     /// <summary>True when a display is there to open a window on (DISPLAY or WAYLAND_DISPLAY set).</summary>
     public static bool DisplayAvailable =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
+    /// <summary>The shared frame loop.</summary>
+    public FrameLoop Loop { get; } = new();
+
+    /// <summary>Frames run by the last <see cref="Run"/>.</summary>
+    public int FramesRun { get; private set; }
+
     /// <summary>Opens the window, loads <paramref name="firstScene"/> and runs until closed; returns the exit code (2 without a display).</summary>
     public int Run(HostOptions options, string firstScene)
     {
+        ArgumentNullException.ThrowIfNull(options);
         if (!DisplayAvailable)
         {
+            // Raylib's InitWindow crashes the process without a display: refuse before calling it.
             Console.Error.WriteLine("Rollway needs a display to open its window (DISPLAY is not set); use --headless to run without one.");
             return 2;
         }
-        throw new NotImplementedException();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var vsync = Application.TargetFrameRate == -1;
+        if (vsync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Rollway could not open its window (no usable OpenGL 3.3 display).");
+            return 2;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        ReadGraphicsMemory();
+        Debug.Log($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, quality \"{QualitySettings.Names[QualitySettings.GetQualityLevel()]}\", graphics memory {SystemInfo.GraphicsMemorySize} MB ({SystemInfo.GraphicsMemorySource}).");
+        RaylibRenderer? renderer = null;
+        try
+        {
+            renderer = new RaylibRenderer(Application.AssetsPath);
+            OpenAudio();
+            Input.Source = new MousePointerSource();
+            Loop.Render = renderer.Render;
+            Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            SceneManager.LoadSceneImmediate(firstScene);
+            Loop.ResetAccumulator();
+            var appliedTarget = int.MinValue;
+            FramesRun = 0;
+            while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
+            {
+                if (options.Frames is { } max && FramesRun >= max)
+                {
+                    break;
+                }
+                if (Raylib.IsKeyPressed(KeyboardKey.F11))
+                {
+                    ToggleFullscreen(options);
+                }
+                appliedTarget = ApplyFrameRate(appliedTarget, ref vsync);
+                Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                var last = options.Frames is { } n && FramesRun == n - 1;
+                if (last && options.ScreenshotPath is { } shot)
+                {
+                    renderer.CapturePath = shot;
+                }
+                Loop.RunFrame(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
+                FramesRun++;
+            }
+            if (options.ScreenshotPath is not null && !renderer.CaptureSucceeded)
+            {
+                Console.Error.WriteLine($"The screenshot '{options.ScreenshotPath}' was not written.");
+                return 1;
+            }
+            return Application.QuitRequested ? Application.ExitCode : 0;
+        }
+        finally
+        {
+            Loop.Render = null;
+            if (AudioRunner.Backend is { } audio)
+            {
+                AudioRunner.Backend = null;
+                audio.Dispose();
+                Raylib.CloseAudioDevice();
+            }
+            renderer?.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static void ReadGraphicsMemory()
+    {
+        if (SystemInfo.GraphicsMemorySource == "setting")
+        {
+            return;
+        }
+        if (GlQueries.GraphicsMemoryMb() is { } mb)
+        {
+            SystemInfo.GraphicsMemorySize = mb;
+            SystemInfo.GraphicsMemorySource = "driver";
+        }
+    }
+
+    private static void OpenAudio()
+    {
+        if (!AudioDeviceProbe.LikelyPresent())
+        {
+            Debug.Log("No sound card or sound server found: the game runs silently.");
+            AudioRunner.MarkSilenceNoted();
+            return;
+        }
+        Raylib.InitAudioDevice();
+        if (Raylib.IsAudioDeviceReady())
+        {
+            AudioRunner.Backend = new RaylibAudioBackend();
+            return;
+        }
+        Debug.Log("No audio device is ready: the game runs silently.");
+        AudioRunner.MarkSilenceNoted();
+    }
+
+    private static void ToggleFullscreen(HostOptions options)
+    {
+        if (Raylib.IsWindowFullscreen())
+        {
+            Raylib.ToggleFullscreen();
+            Raylib.SetWindowSize(Math.Max(64, options.Width), Math.Max(64, options.Height));
+            return;
+        }
+        var monitor = Raylib.GetCurrentMonitor();
+        Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        Raylib.ToggleFullscreen();
+    }
+
+    // -1 follows the display (vsync); a positive rate caps the frame rate; anything else runs uncapped.
+    private static int ApplyFrameRate(int applied, ref bool vsync)
+    {
+        var target = Application.TargetFrameRate;
+        if (target == applied)
+        {
+            return applied;
+        }
+        var wantVsync = target == -1;
+        if (wantVsync != vsync)
+        {
+            if (wantVsync)
+            {
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+            vsync = wantVsync;
+        }
+        Raylib.SetTargetFPS(target > 0 ? target : 0);
+        return target;
     }
 }

@@ -19,7 +19,16 @@ public sealed class Material
         Color = source.Color;
         MainTexture = source.MainTexture;
         MainTextureOffset = source.MainTextureOffset;
+        foreach (var kv in source.offsets)
+        {
+            offsets[kv.Key] = kv.Value;
+        }
     }
+
+    /// <summary>The name of the main texture property.</summary>
+    public const string MainTexturePropertyName = "_MainTex";
+
+    private readonly Dictionary<string, Vector2> offsets = new(StringComparer.Ordinal);
 
     /// <summary>Name for logs.</summary>
     public string Name { get; set; }
@@ -32,4 +41,19 @@ public sealed class Material
 
     /// <summary>Texture offset in UV units.</summary>
     public Vector2 MainTextureOffset { get; set; }
+
+    /// <summary>Sets a texture property's offset; "_MainTex" is the main texture, which the renderer scrolls.</summary>
+    public void SetTextureOffset(string propertyName, Vector2 offset)
+    {
+        if (propertyName == MainTexturePropertyName)
+        {
+            MainTextureOffset = offset;
+            return;
+        }
+        offsets[propertyName] = offset;
+    }
+
+    /// <summary>A texture property's offset (zero when never set).</summary>
+    public Vector2 GetTextureOffset(string propertyName) =>
+        propertyName == MainTexturePropertyName ? MainTextureOffset : offsets.GetValueOrDefault(propertyName);
 }

@@ -4,6 +4,7 @@ namespace Rollway.Engine;
 public sealed class MeshRenderer : Component
 {
     [NotCopied] private Material? ownMaterial;
+    [NotCopied] private MeshFilter? filter;
 
     /// <summary>Hidden renderers draw nothing.</summary>
     public bool Enabled { get; set; } = true;
@@ -29,4 +30,21 @@ public sealed class MeshRenderer : Component
             SharedMaterial = value;
         }
     }
+
+    /// <summary>The mesh drawn: the object's <see cref="MeshFilter"/>'s, or null.</summary>
+    internal Mesh? DrawnMesh
+    {
+        get
+        {
+            if (filter is null || filter.IsDestroyed)
+            {
+                filter = GetComponent<MeshFilter>();
+            }
+            return filter?.Mesh;
+        }
+    }
+
+    internal override void OnActivated() => RenderRegistry.Add(RenderRegistry.MeshRenderers, this);
+
+    internal override void OnDeactivated() => RenderRegistry.Remove(RenderRegistry.MeshRenderers, this);
 }

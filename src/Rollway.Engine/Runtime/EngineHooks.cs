@@ -12,6 +12,7 @@ internal static class EngineHooks
         TweenRunner.Reset();
         UiRunner.Reset();
         AudioRunner.Reset();
+        RenderRunner.Reset();
         Templates.Reset();
         PlayerPrefs.Reset();
     }

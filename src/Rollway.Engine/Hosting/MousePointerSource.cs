@@ -1,0 +1,17 @@
+using Raylib_cs;
+
+namespace Rollway.Engine;
+
+/// <summary>The mouse as the finger (left button), or the first touch point where the platform reports touches.</summary>
+public sealed class MousePointerSource : IPointerSource
+{
+    /// <inheritdoc />
+    public PointerState Sample()
+    {
+        if (Raylib.GetTouchPointCount() > 0)
+        {
+            return new PointerState(true, Raylib.GetTouchPosition(0));
+        }
+        return new PointerState(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition());
+    }
+}

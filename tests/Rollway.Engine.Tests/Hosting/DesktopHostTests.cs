@@ -1,0 +1,25 @@
+namespace Rollway.Engine.Tests.Hosting;
+
+public sealed class DesktopHostTests
+{
+    [SkippableFact]
+    public void Without_a_display_the_game_refuses_with_one_line_and_exit_code_2()
+    {
+        var game = DesktopProcess.FindGame();
+        Skip.If(game is null, "src/Rollway.Desktop is not built for this configuration");
+
+        var r = DesktopProcess.Run(game!, ["--frames", "5"], withoutDisplay: true);
+
+        Assert.Equal(2, r.ExitCode);
+        var lines = r.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains("display", lines[0], StringComparison.OrdinalIgnoreCase);
+    }
+
+    [SkippableFact]
+    public void Running_in_process_without_a_display_returns_2_before_touching_the_window()
+    {
+        Skip.If(DesktopHost.DisplayAvailable, "a display is present; the child-process test covers the refusal");
+        Assert.Equal(2, new DesktopHost().Run(new HostOptions { Frames = 1 }, "none"));
+    }
+}

@@ -1,0 +1,58 @@
+using System.Diagnostics;
+
+namespace Rollway.Engine.Tests.Hosting;
+
+/// <summary>
+/// Runs the built game (Rollway.dll) as a child process: Raylib allows one window per process, so window tests
+/// never open one inside the test host.
+/// </summary>
+internal static class DesktopProcess
+{
+    /// <summary>The built game for this test build's configuration, or null when it has not been built.</summary>
+    internal static string? FindGame()
+    {
+        var baseDir = AppContext.BaseDirectory;
+        var config = baseDir.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}", StringComparison.Ordinal) ? "Release" : "Debug";
+        for (var dir = new DirectoryInfo(baseDir); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Rollway.slnx")))
+            {
+                var dll = Path.Combine(dir.FullName, "src", "Rollway.Desktop", "bin", config, "net10.0", "Rollway.dll");
+                return File.Exists(dll) ? dll : null;
+            }
+        }
+        return null;
+    }
+
+    internal sealed record Result(int ExitCode, string StdOut, string StdErr);
+
+    /// <summary>Runs the game with <paramref name="args"/>; <paramref name="withoutDisplay"/> removes DISPLAY and WAYLAND_DISPLAY.</summary>
+    internal static Result Run(string game, IEnumerable<string> args, bool withoutDisplay = false, int timeoutMs = 60_000)
+    {
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        psi.ArgumentList.Add(game);
+        foreach (var a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+        if (withoutDisplay)
+        {
+            psi.Environment.Remove("DISPLAY");
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutMs))
+        {
+            p.Kill(true);
+            throw new TimeoutException($"{game} did not finish within {timeoutMs} ms");
+        }
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+}

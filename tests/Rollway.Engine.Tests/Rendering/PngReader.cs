@@ -1,0 +1,100 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+
+namespace Rollway.Engine.Tests.Rendering;
+
+/// <summary>Decodes the 8-bit RGB/RGBA, non-interlaced PNGs the renderer writes, into RGBA pixels.</summary>
+internal sealed class PngReader
+{
+    private PngReader(int width, int height, byte[] rgba)
+    {
+        Width = width;
+        Height = height;
+        Rgba = rgba;
+    }
+
+    internal int Width { get; }
+
+    internal int Height { get; }
+
+    internal byte[] Rgba { get; }
+
+    internal (int R, int G, int B) At(int x, int y)
+    {
+        var i = (Math.Clamp(y, 0, Height - 1) * Width + Math.Clamp(x, 0, Width - 1)) * 4;
+        return (Rgba[i], Rgba[i + 1], Rgba[i + 2]);
+    }
+
+    internal static PngReader Read(string path)
+    {
+        var data = File.ReadAllBytes(path);
+        var pos = 8;
+        int width = 0, height = 0, colorType = 0;
+        using var idat = new MemoryStream();
+        while (pos + 8 <= data.Length)
+        {
+            var len = BinaryPrimitives.ReadInt32BigEndian(data.AsSpan(pos));
+            var type = System.Text.Encoding.ASCII.GetString(data, pos + 4, 4);
+            var body = data.AsSpan(pos + 8, len);
+            if (type == "IHDR")
+            {
+                width = BinaryPrimitives.ReadInt32BigEndian(body);
+                height = BinaryPrimitives.ReadInt32BigEndian(body[4..]);
+                if (body[8] != 8 || (body[9] != 6 && body[9] != 2) || body[12] != 0)
+                {
+                    throw new NotSupportedException($"PNG {path}: only 8-bit RGB/RGBA non-interlaced images are read");
+                }
+                colorType = body[9];
+            }
+            else if (type == "IDAT")
+            {
+                idat.Write(body);
+            }
+            pos += 12 + len;
+        }
+        var bpp = colorType == 6 ? 4 : 3;
+        var stride = width * bpp;
+        idat.Position = 0;
+        using var z = new ZLibStream(idat, CompressionMode.Decompress);
+        using var raw = new MemoryStream();
+        z.CopyTo(raw);
+        var src = raw.ToArray();
+        var cur = new byte[stride];
+        var prev = new byte[stride];
+        var rgba = new byte[width * height * 4];
+        for (var y = 0; y < height; y++)
+        {
+            var filter = src[y * (stride + 1)];
+            Array.Copy(src, y * (stride + 1) + 1, cur, 0, stride);
+            for (var i = 0; i < stride; i++)
+            {
+                int a = i >= bpp ? cur[i - bpp] : 0, b = prev[i], c = i >= bpp ? prev[i - bpp] : 0;
+                cur[i] = (byte)(cur[i] + filter switch
+                {
+                    1 => a,
+                    2 => b,
+                    3 => (a + b) / 2,
+                    4 => Paeth(a, b, c),
+                    _ => 0,
+                });
+            }
+            for (var x = 0; x < width; x++)
+            {
+                var o = (y * width + x) * 4;
+                rgba[o] = cur[x * bpp];
+                rgba[o + 1] = cur[x * bpp + 1];
+                rgba[o + 2] = cur[x * bpp + 2];
+                rgba[o + 3] = bpp == 4 ? cur[x * bpp + 3] : (byte)255;
+            }
+            (prev, cur) = (cur, prev);
+        }
+        return new PngReader(width, height, rgba);
+    }
+
+    private static int Paeth(int a, int b, int c)
+    {
+        var p = a + b - c;
+        int pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
+        return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
+    }
+}
