@@ -49,7 +49,8 @@ public sealed partial class LevelRecipe : ILoadedAsset
     /// <summary>Builds a whole course under a new root "Level" and returns the root.</summary>
     public GameObject CreateLevel()
     {
-        // No physics step may see a half-built course.
+        // No physics step may see a half-built course; afterwards simulation returns to what it was.
+        var simulating = Physics.AutoSimulation;
         SetAutoSimulation(false);
         try
         {
@@ -100,7 +101,7 @@ public sealed partial class LevelRecipe : ILoadedAsset
         }
         finally
         {
-            SetAutoSimulation(true);
+            SetAutoSimulation(simulating);
         }
     }
 
@@ -246,9 +247,7 @@ public sealed partial class LevelRecipe : ILoadedAsset
     }
 
     // The physics switch joins here once the physics facade exposes automatic simulation.
-    private static void SetAutoSimulation(bool on)
-    {
-    }
+    private static void SetAutoSimulation(bool on) => Physics.AutoSimulation = on;
 
     void ILoadedAsset.OnAfterLoad(string path)
     {
