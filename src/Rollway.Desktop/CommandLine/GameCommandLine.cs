@@ -19,7 +19,7 @@ public sealed class GameCommandLine
     {
         Root = new RootCommand("Rollway: roll the ball along the course, draw bridges across the gaps, knock down the pins.")
         {
-            Headless, Frames, DataDir, Seed, EditorMode, DevBuild, Screenshot, Width, Height, Scene,
+            Headless, Frames, DataDir, Seed, EditorMode, DevBuild, Screenshot, Width, Height, Scene, Autoplay, Levels, StartLevel,
         };
         Root.Validators.Add(CheckCombinations);
         Root.SetAction(result => run(ToOptions(result)));
@@ -76,6 +76,19 @@ public sealed class GameCommandLine
         Hidden = true,
     };
 
+    /// <summary><c>--autoplay</c>: the bot plays through the pointer, in the window or headless.</summary>
+    public Option<bool> Autoplay { get; } = new("--autoplay")
+    {
+        Description = "Let the bot play: it draws the bridges, taps blocking ones and presses Continue or Retry.",
+        Recursive = true,
+    };
+
+    /// <summary><c>--levels N</c>: exit 0 after N finished levels.</summary>
+    public Option<int?> Levels { get; } = IntOption("--levels", "N", "Exit 0 after N finished levels (completed or failed).", 1, int.MaxValue);
+
+    /// <summary><c>--start-level N</c>: store this level before the first scene loads.</summary>
+    public Option<int?> StartLevel { get; } = IntOption("--start-level", "N", "Store level N as the current level before the game starts.", 1, int.MaxValue);
+
     /// <summary>Parses without running anything.</summary>
     public ParseResult Parse(IReadOnlyList<string> args) => Root.Parse(args);
 
@@ -92,6 +105,9 @@ public sealed class GameCommandLine
         Width = result.GetValue(Width) ?? GameOptions.DefaultWidth,
         Height = result.GetValue(Height) ?? GameOptions.DefaultHeight,
         Scene = result.GetValue(Scene),
+        Autoplay = result.GetValue(Autoplay),
+        Levels = result.GetValue(Levels),
+        StartLevel = result.GetValue(StartLevel),
     };
 
     /// <summary>Parses and runs: the game's exit code, 0 after --help, 1 for a bad command line.</summary>

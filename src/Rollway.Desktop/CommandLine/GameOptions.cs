@@ -41,6 +41,15 @@ public sealed record GameOptions
     /// <summary>The scene to start in instead of the game's first scene (null: the game).</summary>
     public string? Scene { get; init; }
 
+    /// <summary>The bot plays through the pointer.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Exit 0 after this many finished levels; null plays on.</summary>
+    public int? Levels { get; init; }
+
+    /// <summary>Store this level as the current one before the first scene loads; null keeps the stored level.</summary>
+    public int? StartLevel { get; init; }
+
     /// <summary>The part the desktop host needs.</summary>
     public HostOptions ToHostOptions() => new()
     {

@@ -1,0 +1,465 @@
+using System.Numerics;
+using Rollway.Engine;
+
+namespace Rollway.Game;
+
+/// <summary>
+/// Plays the game through the same pointer a person uses. It reads the built course (the lane pieces tagged
+/// "Lane" under the course root), follows the ball from piece to piece, and lays the bridge across each gap ahead
+/// once both ends are on screen: pressed near the end of the ball's piece, released just past the near edge of a
+/// piece it can reach (a lane with pins first), with every point projected through the camera. On the stuck offer
+/// it taps the bridge in front of the ball, else takes the revive; on the end panels it presses Continue or Retry.
+/// Everything happens at the end of a frame, after the camera settled, so the points it projects are the points
+/// the drawing component's rays will find on the next frame.
+/// </summary>
+public sealed class AutoplayBot : Behaviour
+{
+    /// <summary>How many gaps ahead of the ball the bot keeps bridged.</summary>
+    public int gapsAhead = 3;
+
+    /// <summary>Steepest climb the bot lays a bridge for without a better choice.</summary>
+    public float maxClimbSlope = 0.75f;
+
+    /// <summary>Climbs are stretched back along the ball's piece to at most this slope.</summary>
+    public float comfortableSlope = 0.45f;
+
+    /// <summary>How far past a piece's near edge the release lands (inside the snap window).</summary>
+    public float releaseInset = 0.3f;
+
+    /// <summary>Real seconds an end panel stays up before the bot presses its button.</summary>
+    public float panelDelay = 0.6f;
+
+    /// <summary>Radius of the ball the bot plans clearances for.</summary>
+    public float ballRadius = 0.5f;
+
+    public GameFlow? flow;
+    public Camera? mainCamera;
+    public Transform? ball;
+    public LevelCreator? levelCreator;
+    public Button? continueButton;
+    public Button? retryButton;
+    public Button? reviveButton;
+    public ScriptedPointer? pointer;
+
+    /// <summary>Layer mask of the bridges (a tap on one breaks it).</summary>
+    public int bridgeMask;
+
+    private readonly List<LanePiece> pieces = new();
+    private readonly List<Collider> colliderBuffer = new();
+    private readonly List<PushPin> pinBuffer = new();
+    private readonly HashSet<long> bridged = new();
+    private readonly HashSet<long> refused = new();
+    private readonly Collider[] overlap = new Collider[8];
+    private readonly WaitForEndOfFrame endOfFrame = new();
+
+    private bool courseRead;
+    private int currentPiece = -1;
+    private Stroke stroke;
+    private PlannedBridge pending;
+    private Vector3 tapPoint;
+    private Button? tapButton;
+    private float panelShownAt = -1f;
+    private float nextTapAt;
+    private int bridgesLaid;
+
+    private enum Stroke
+    {
+        None,
+        Pressed,
+        Dragged,
+        TapPressed,
+        ButtonPressed,
+    }
+
+    /// <summary>Bridges laid by the bot this level.</summary>
+    public int BridgesLaid => bridgesLaid;
+
+    /// <summary>The course as read (for tests and tools).</summary>
+    public IReadOnlyList<LanePiece> Pieces => pieces;
+
+    protected override void Start()
+    {
+        if (flow is not null)
+        {
+            flow.onRevive.AddListener(OnRevive);
+        }
+        StartCoroutine(Drive());
+    }
+
+    protected override void OnDestroy()
+    {
+        if (flow is not null)
+        {
+            flow.onRevive.RemoveListener(OnRevive);
+        }
+    }
+
+    private System.Collections.IEnumerator Drive()
+    {
+        while (true)
+        {
+            yield return endOfFrame;
+            if (pointer is null || mainCamera is null || ball is null || flow is null || flow.Reloading)
+            {
+                continue;
+            }
+            if (!courseRead)
+            {
+                ReadCourse();
+            }
+            Act();
+        }
+    }
+
+    // One pointer sample per frame: a stroke in progress goes on, else the bot picks its next move.
+    private void Act()
+    {
+        switch (stroke)
+        {
+            case Stroke.Pressed:
+                pointer!.MoveTo(Project(Vector3.Lerp(pending.From, pending.To, 0.5f)));
+                stroke = Stroke.Dragged;
+                return;
+            case Stroke.Dragged:
+                pointer!.Release(Project(pending.To));
+                stroke = Stroke.None;
+                bridged.Add(Key(pending.FromPiece, pending.ToPiece));
+                bridgesLaid++;
+                return;
+            case Stroke.TapPressed:
+                pointer!.Release(Project(tapPoint));
+                stroke = Stroke.None;
+                return;
+            case Stroke.ButtonPressed:
+                pointer!.Release(tapButton!.RectTransform.ScreenRect.Center);
+                stroke = Stroke.None;
+                return;
+        }
+
+        switch (flow!.State)
+        {
+            case GameFlowState.Completed:
+                PressWhenShown(continueButton);
+                return;
+            case GameFlowState.Failed:
+                PressWhenShown(retryButton);
+                return;
+            case GameFlowState.StuckOffer:
+                panelShownAt = -1f;
+                HandleStuck();
+                return;
+        }
+        panelShownAt = -1f;
+        if (flow.Paused || !courseRead)
+        {
+            return;
+        }
+        UpdateCurrentPiece();
+        TryLayNextBridge();
+    }
+
+    private void PressWhenShown(Button? button)
+    {
+        if (button is null || !button.IsInteractable)
+        {
+            return;
+        }
+        if (panelShownAt < 0f)
+        {
+            panelShownAt = Time.UnscaledTime;
+            return;
+        }
+        if (Time.UnscaledTime - panelShownAt < panelDelay)
+        {
+            return;
+        }
+        tapButton = button;
+        pointer!.Press(button.RectTransform.ScreenRect.Center);
+        stroke = Stroke.ButtonPressed;
+        panelShownAt = Time.UnscaledTime + 1000f;
+    }
+
+    // A bridge in front of the ball holds it: break it (the ball rolls on). With none there, take the revive.
+    private void HandleStuck()
+    {
+        if (Time.UnscaledTime < nextTapAt)
+        {
+            return;
+        }
+        nextTapAt = Time.UnscaledTime + 0.4f;
+        var centre = ball!.Position + new Vector3(0f, 0f, ballRadius);
+        var found = Physics.OverlapSphereNonAlloc(centre, ballRadius * 2.5f, overlap, bridgeMask);
+        Collider? nearest = null;
+        var best = float.MaxValue;
+        for (var i = 0; i < found; i++)
+        {
+            var c = overlap[i];
+            var d = c.Transform.Position.Z - ball.Position.Z;
+            // Only a bridge ahead of the ball or under its front holds it.
+            if (d > -0.5f && d < best)
+            {
+                best = d;
+                nearest = c;
+            }
+        }
+        if (nearest is not null && IsOnScreen(nearest.Transform.Position))
+        {
+            ForgetBridgeAt(nearest.Transform.Position);
+            tapPoint = FacePoint(nearest.Transform.Position);
+            pointer!.Press(Project(tapPoint));
+            stroke = Stroke.TapPressed;
+            return;
+        }
+        if (reviveButton is not null && reviveButton.IsInteractable)
+        {
+            tapButton = reviveButton;
+            pointer!.Press(reviveButton.RectTransform.ScreenRect.Center);
+            stroke = Stroke.ButtonPressed;
+        }
+    }
+
+    private void OnRevive()
+    {
+        // The ball waits for a new bridge: the gaps from its piece on are laid again.
+        bridged.Clear();
+        currentPiece = -1;
+    }
+
+    private void ReadCourse()
+    {
+        var course = levelCreator?.Course;
+        if (course is null)
+        {
+            return;
+        }
+        pieces.Clear();
+        colliderBuffer.Clear();
+        course.GetComponentsInChildren(colliderBuffer);
+        foreach (var c in colliderBuffer)
+        {
+            if (c.IsTrigger || !c.CompareTag(CourseTemplates.LaneTag) || c.Transform.Parent is not { } holder)
+            {
+                continue;
+            }
+            pinBuffer.Clear();
+            holder.GameObject.GetComponentsInChildren(pinBuffer);
+            pieces.Add(new LanePiece(c.Transform, pinBuffer.Count));
+        }
+        colliderBuffer.Clear();
+        pinBuffer.Clear();
+        pieces.Sort(static (a, b) => a.StartZ.CompareTo(b.StartZ));
+        courseRead = true;
+    }
+
+    // The piece under the ball; while it flies, the one it left stays current.
+    private void UpdateCurrentPiece()
+    {
+        var p = ball!.Position;
+        var best = -1;
+        var bestY = float.MinValue;
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            var piece = pieces[i];
+            if (piece.Supports(p, ballRadius + 0.6f))
+            {
+                var y = piece.CentreYAt(p.Z);
+                if (y > bestY)
+                {
+                    bestY = y;
+                    best = i;
+                }
+            }
+        }
+        if (best >= 0)
+        {
+            currentPiece = best;
+        }
+        else if (currentPiece < 0)
+        {
+            currentPiece = NearestBehind(p);
+        }
+    }
+
+    private int NearestBehind(Vector3 p)
+    {
+        var best = -1;
+        var bestD = float.MaxValue;
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            var d = MathF.Abs(pieces[i].StartZ - p.Z) + MathF.Abs(pieces[i].CentreYAt(p.Z) - p.Y);
+            if (pieces[i].StartZ <= p.Z + 0.5f && d < bestD)
+            {
+                bestD = d;
+                best = i;
+            }
+        }
+        return best;
+    }
+
+    // Walks the route ahead of the ball and lays the first bridge it still lacks, if both its ends are in view.
+    private void TryLayNextBridge()
+    {
+        var from = currentPiece;
+        for (var step = 0; step < gapsAhead && from >= 0; step++)
+        {
+            var to = ChooseNext(from, out var contiguous);
+            if (to < 0)
+            {
+                return;
+            }
+            if (!contiguous && !bridged.Contains(Key(from, to)))
+            {
+                var plan = Plan(from, to);
+                if (!IsOnScreen(plan.From) || !IsOnScreen(plan.To))
+                {
+                    return;
+                }
+                pending = plan;
+                pointer!.Press(Project(plan.From));
+                stroke = Stroke.Pressed;
+                return;
+            }
+            from = to;
+        }
+    }
+
+    /// <summary>The piece the ball should go to after <paramref name="from"/>; -1 at the end of the course.</summary>
+    public int ChooseNext(int from, out bool contiguous)
+    {
+        contiguous = false;
+        var a = pieces[from];
+        var firstStart = float.MaxValue;
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            var b = pieces[i];
+            if (i == from || b.StartZ < a.EndZ - 0.05f)
+            {
+                continue;
+            }
+            // A piece that carries straight on needs no bridge (a ramp's foot, a platform after it).
+            if (b.StartZ - a.EndZ < 0.15f && MathF.Abs(b.Near.Y - a.Far.Y) < 0.2f)
+            {
+                contiguous = true;
+                return i;
+            }
+            firstStart = MathF.Min(firstStart, b.StartZ);
+        }
+        if (firstStart == float.MaxValue)
+        {
+            return -1;
+        }
+        var best = -1;
+        var bestScore = float.MinValue;
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            var b = pieces[i];
+            if (i == from || b.StartZ < a.EndZ - 0.05f || b.StartZ > firstStart + 3.5f || refused.Contains(Key(from, i)))
+            {
+                continue;
+            }
+            var plan = Plan(from, i);
+            var slope = (plan.To.Y - plan.From.Y) / MathF.Max(0.1f, plan.To.Z - plan.From.Z);
+            var score = -MathF.Abs(slope) * 4f - (b.StartZ - firstStart) * 0.3f;
+            if (slope > maxClimbSlope)
+            {
+                score -= 100f;
+            }
+            if (Blocked(plan, from, i))
+            {
+                score -= 200f;
+            }
+            if (b.Pins > 0)
+            {
+                score += 3f;
+            }
+            if (score > bestScore)
+            {
+                bestScore = score;
+                best = i;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Where to press and release for a bridge from piece <paramref name="from"/> to <paramref name="to"/>.</summary>
+    public PlannedBridge Plan(int from, int to)
+    {
+        var a = pieces[from];
+        var b = pieces[to];
+        var targetZ = b.StartZ + releaseInset;
+        var rise = b.CentreYAt(targetZ) - a.Far.Y;
+        var run = b.StartZ - a.EndZ;
+        // A climb starts further back on the ball's piece, for a gentler bridge.
+        var back = 0.25f;
+        if (rise > 0f)
+        {
+            back = MathF.Max(back, rise / comfortableSlope - run);
+        }
+        back = MathF.Min(back, MathF.Max(0.25f, a.Length - 0.5f));
+        var startZ = a.EndZ - back;
+        var from3 = new Vector3(0f, a.CentreYAt(startZ), startZ);
+        var to3 = new Vector3(0f, b.CentreYAt(targetZ), targetZ);
+        return new PlannedBridge(from, to, from3, to3);
+    }
+
+    // Would the ball, rolling along the planned bridge, run into another piece on the way?
+    private bool Blocked(PlannedBridge plan, int from, int to)
+    {
+        for (var s = 1; s < 10; s++)
+        {
+            var t = s / 10f;
+            var q = Vector3.Lerp(plan.From, plan.To, t) + new Vector3(0f, 0.26f + ballRadius, 0f);
+            for (var i = 0; i < pieces.Count; i++)
+            {
+                if (i == from || i == to)
+                {
+                    continue;
+                }
+                var p = pieces[i];
+                if (q.Z < p.StartZ - ballRadius || q.Z > p.EndZ + ballRadius)
+                {
+                    continue;
+                }
+                if (MathF.Abs(q.Y - p.CentreYAt(q.Z)) < LanePiece.HalfThickness + ballRadius)
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+
+    private void ForgetBridgeAt(Vector3 position)
+    {
+        // The tapped bridge held the ball: its gap is laid again, to another piece if there is one.
+        var from = currentPiece;
+        if (from < 0)
+        {
+            return;
+        }
+        var to = ChooseNext(from, out _);
+        if (to >= 0)
+        {
+            bridged.Remove(Key(from, to));
+            refused.Add(Key(from, to));
+        }
+        _ = position;
+    }
+
+    private static long Key(int from, int to) => ((long)from << 32) | (uint)to;
+
+    // The bridge tool puts every point in the plane x = 0; the camera sees the pieces' side faces at x = +0.5.
+    private static Vector3 FacePoint(Vector3 p) => new(0.5f, p.Y, p.Z);
+
+    private Vector2 Project(Vector3 world)
+    {
+        var s = mainCamera!.WorldToScreenPoint(FacePoint(world));
+        return new Vector2(s.X, s.Y);
+    }
+
+    private bool IsOnScreen(Vector3 world)
+    {
+        var s = mainCamera!.WorldToScreenPoint(FacePoint(world));
+        return s.Z > 0f && s.X > Screen.Width * 0.04f && s.X < Screen.Width * 0.96f && s.Y > Screen.Height * 0.16f && s.Y < Screen.Height * 0.92f;
+    }
+}

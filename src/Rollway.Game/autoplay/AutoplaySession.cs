@@ -1,0 +1,50 @@
+using Rollway.Engine;
+
+namespace Rollway.Game;
+
+/// <summary>
+/// One launch's run of levels: whether the bot plays, how many finished levels end the run, and the one summary line
+/// written per finished level. It lives for the process, across the scene reloads of the levels it counts.
+/// </summary>
+public sealed class AutoplaySession
+{
+    private readonly TextWriter output;
+
+    public AutoplaySession(bool autoplay, int? levelsToPlay, TextWriter? output = null)
+    {
+        Autoplay = autoplay;
+        LevelsToPlay = levelsToPlay;
+        this.output = output ?? Console.Out;
+    }
+
+    /// <summary>The bot plays through the pointer.</summary>
+    public bool Autoplay { get; }
+
+    /// <summary>Quit with exit code 0 after this many finished levels; null plays on.</summary>
+    public int? LevelsToPlay { get; }
+
+    /// <summary>The pointer the bot drives; kept across reloads so no sample is lost between levels.</summary>
+    public ScriptedPointer? Pointer { get; set; }
+
+    /// <summary>Every finished level so far, in order.</summary>
+    public List<LevelResult> Results { get; } = new();
+
+    /// <summary>Levels completed so far.</summary>
+    public int Completed { get; private set; }
+
+    /// <summary>Writes the level's line and quits once the asked number of levels is reached.</summary>
+    public void Report(LevelResult result)
+    {
+        Results.Add(result);
+        if (result.Completed)
+        {
+            Completed++;
+        }
+        output.WriteLine(result.ToLogLine());
+        output.Flush();
+        if (LevelsToPlay is { } n && Results.Count >= n)
+        {
+            Application.Quit(0);
+        }
+    }
+}
