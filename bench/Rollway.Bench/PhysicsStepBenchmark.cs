@@ -49,12 +49,13 @@ public sealed class PhysicsStepBenchmark : IBenchmark
         }
         var raw = MeasureRaw();
         var engine = MeasureEngine();
+        var queryBytes = lastQueryBytes;
         var ratio = engine.Median / raw.Median;
         var ratioP99 = engine.P99 / raw.P99;
         Console.WriteLine($"raw Jitter2: median {raw.Median:F1} us, p99 {raw.P99:F1} us per step, {raw.BytesPerStep:F1} bytes per step");
         Console.WriteLine($"engine:      median {engine.Median:F1} us, p99 {engine.P99:F1} us per step, {engine.BytesPerStep:F1} bytes per step");
         Console.WriteLine($"ratio engine/raw: median {ratio:F3}, p99 {ratioP99:F3} (target <= {RatioTarget}); contacts begun {engine.Contacts}, trigger events {engine.Triggers}");
-        var ok = ratio <= RatioTarget && engine.BytesPerStep == 0;
+        var ok = ratio <= RatioTarget && engine.BytesPerStep == 0 && queryBytes == 0;
         Console.WriteLine(ok ? "targets met" : "TARGET MISSED");
         return ok ? 0 : 1;
     }
@@ -133,9 +134,7 @@ public sealed class PhysicsStepBenchmark : IBenchmark
             }
         }
 
-        var r = Measure(StepOnce, () => (0, 0));
-        Console.WriteLine($"raw active bodies {world.RawData.ActiveRigidBodies.Length} contacts {world.RawData.ActiveContacts.Length}");
-        return r;
+        return Measure(StepOnce, () => (0, 0));
     }
 
     private static void ResetRaw(RigidBody ball, RigidBody[] pins)
@@ -254,9 +253,33 @@ public sealed class PhysicsStepBenchmark : IBenchmark
         }
 
         var r = Measure(StepOnce, () => (course.Counter.Contacts, course.Counter.Triggers));
-        var w = PhysicsWorld.Current.World;
-        Console.WriteLine($"engine active bodies {w.RawData.ActiveRigidBodies.Length} contacts {w.RawData.ActiveContacts.Length}");
+        MeasureQueries(course);
         return r;
+    }
+
+    private static double lastQueryBytes;
+
+    /// <summary>The per-step queries of ball play (ground check, pointer ray) must not allocate either.</summary>
+    private static void MeasureQueries(Course course)
+    {
+        const int count = 5000;
+        var hits = 0;
+        for (var i = 0; i < 100; i++)
+        {
+            Rollway.Engine.Physics.CheckSphere(course.Ball.Transform.Position, 0.6f);
+            Rollway.Engine.Physics.Raycast(new Vector3(-20f, 2f, 10f), Vector3.UnitX, out _, float.MaxValue);
+        }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var t0 = Stopwatch.GetTimestamp();
+        for (var i = 0; i < count; i++)
+        {
+            var p = new Vector3(0f, Top + 0.4f, 3.1f + i % 100);
+            hits += Rollway.Engine.Physics.CheckSphere(p, 0.6f) ? 1 : 0;
+            hits += Rollway.Engine.Physics.Raycast(new Vector3(-20f, 2f, 3.1f + i % 100), new Vector3(1f, -0.1f, 0f), out _, float.MaxValue) ? 1 : 0;
+        }
+        var micro = (Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency / count;
+        lastQueryBytes = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / count;
+        Console.WriteLine($"queries: CheckSphere + Raycast {micro:F2} us per pair, {lastQueryBytes:F1} bytes per pair ({hits} hits)");
     }
 
     // ---------------------------------------------------------------- measuring
