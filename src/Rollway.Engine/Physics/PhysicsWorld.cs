@@ -73,8 +73,6 @@ internal sealed class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
 
     internal bool QueriesHitTriggers { get; set; }
 
-    internal int BodyCount => bodies.Count;
-
     /// <summary>Throws the world away and starts an empty one (engine reset).</summary>
     internal static void ResetWorld()
     {
@@ -135,6 +133,7 @@ internal sealed class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
             }
         }
         scratch.Clear();
+        rb.ApplyPendingSleep();
     }
 
     internal void RemoveBody(Rigidbody rb)
@@ -760,8 +759,6 @@ internal sealed class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
             dispatching = false;
         }
     }
-
-    internal bool IsDispatching => dispatching;
 
     private void DeliverCollision(Collider self, Rigidbody? selfOwner, Collider other, Rigidbody? otherOwner, Vector3 point, Vector3 normal, float separation, Vector3 relativeVelocity)
     {

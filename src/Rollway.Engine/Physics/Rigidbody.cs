@@ -292,8 +292,6 @@ public sealed class Rigidbody : Component
 
     internal List<Collider> AttachedColliders => colliders ??= new List<Collider>(2);
 
-    internal bool IsDynamic => body is not null && !isKinematic;
-
     internal bool IsResting => body is null || isKinematic || !body.IsActive;
 
     internal override void OnActivated() => PhysicsWorld.Current.AddBody(this);
@@ -319,6 +317,15 @@ public sealed class Rigidbody : Component
         }
         pendingVelocity = Vector3.Zero;
         pendingAngularVelocity = Vector3.Zero;
+    }
+
+    /// <summary>A Sleep asked for before the body existed takes effect once its shapes are in.</summary>
+    internal void ApplyPendingSleep()
+    {
+        if (pendingSleep)
+        {
+            Sleep();
+        }
     }
 
     internal void ForgetBody()
