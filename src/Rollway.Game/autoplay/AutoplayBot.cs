@@ -44,11 +44,12 @@ public sealed class AutoplayBot : Behaviour
     /// <summary>Layer mask of the bridges (a tap on one breaks it).</summary>
     public int bridgeMask;
 
-    private readonly List<LanePiece> pieces = new();
-    private readonly List<Collider> colliderBuffer = new();
-    private readonly List<PushPin> pinBuffer = new();
-    private readonly HashSet<long> bridged = new();
-    private readonly HashSet<long> refused = new();
+    // Sized for the longest courses, so laying bridges in play never grows them.
+    private readonly List<LanePiece> pieces = new(128);
+    private readonly List<Collider> colliderBuffer = new(512);
+    private readonly List<PushPin> pinBuffer = new(32);
+    private readonly HashSet<long> bridged = new(128);
+    private readonly HashSet<long> refused = new(32);
     private readonly Collider[] overlap = new Collider[8];
     private readonly WaitForEndOfFrame endOfFrame = new();
 
