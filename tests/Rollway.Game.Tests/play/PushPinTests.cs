@@ -67,6 +67,26 @@ public sealed class PushPinTests
     }
 
     [Fact]
+    public void Every_pin_of_a_built_course_stays_where_it_was_placed()
+    {
+        var scene = new Level.LevelManagerScene(12);
+        var placed = scene.Manager.levelCreator!.Course!.GetComponentsInChildren<PushPin>();
+        Assert.NotEmpty(placed);
+        var start = placed.Select(p => p.Transform.Position).ToArray();
+
+        scene.Host.StepSeconds(3f);
+
+        // A pin may settle by a few millimetres onto its lane; none slides, topples or falls.
+        for (var i = 0; i < placed.Length; i++)
+        {
+            Assert.True(Vector3.Distance(start[i], placed[i].Transform.Position) < 0.02f, $"pin {i} moved from {start[i]} to {placed[i].Transform.Position}");
+            Assert.Equal(Quaternion.Identity, placed[i].Transform.Rotation, new QuaternionNear());
+            Assert.True(placed[i].rb!.Velocity.Length() < 0.01f, $"pin {i} still moving at {placed[i].rb!.Velocity}");
+            Assert.True(PinCollider(placed[i]).Enabled);
+        }
+    }
+
+    [Fact]
     public void The_ball_flings_a_pin_once_with_a_light_pulse_and_a_pop()
     {
         Build("Player", 0f);
