@@ -206,7 +206,7 @@ public sealed class GameHud : Behaviour
         var handRt = hand.RectTransform!;
         // The fingertip is the pivot, so the gesture ends with the finger on the target.
         handRt.SetAnchors(new Vector2(0.5f, 0.8f), new Vector2(0.5f, 0.8f));
-        handRt.Pivot = new Vector2(0.5f, 0.05f);
+        handRt.Pivot = new Vector2(0.5f, 0.08f);
         hand.Transform.LocalScale = new Vector3(1.2f, 1.2f, 1f);
         hand.GameObject.SetActive(false);
         hud.HandImage = hand;
