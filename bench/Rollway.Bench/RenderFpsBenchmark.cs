@@ -11,7 +11,7 @@ namespace Rollway.Bench;
 public sealed class RenderFpsBenchmark : IBenchmark
 {
     private const string SceneName = "render-fps";
-    private const int WarmupFrames = 60;
+    private const int WarmupFrames = 600;
     private const double TargetFps = 60.0;
 
     /// <inheritdoc />

@@ -83,7 +83,7 @@ public static class DemoScene
         BuildHud();
     }
 
-    // The HUD is built from plain images and texts; the button and slider widgets replace them once they exist.
+    // A HUD of every widget kind the game uses: texts, a button, a slider, a radial fill.
     private static void BuildHud()
     {
         var canvasGo = new GameObject("Canvas");
@@ -103,25 +103,18 @@ public static class DemoScene
         score.Color = new Color(1f, 1f, 1f);
         score.OutlineColor = new Color(0f, 0f, 0f, 0.6f);
 
-        var button = Ui(root, "Play button", new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(280f, 80f), new Vector2(0.5f, 1f));
-        var buttonImage = button.AddComponent<Image>();
-        buttonImage.Color = new Color(0.2f, 0.45f, 0.9f);
-        buttonImage.CornerRadius = 20f;
-        var label = Ui(button.Transform, "Label", new Vector2(0f, 0f), Vector2.Zero, Vector2.Zero, Vector2.Zero, stretch: true).AddComponent<Text>();
-        label.Value = "PLAY";
-        label.FontSize = 36f;
+        var button = UiFactory.CreateButton(root, "PLAY", new Vector2(280f, 80f), "Play button", 36f);
+        var buttonRect = button.GetComponent<RectTransform>()!;
+        buttonRect.SetAnchor(new Vector2(0.5f, 1f));
+        buttonRect.Pivot = new Vector2(0.5f, 1f);
+        buttonRect.AnchoredPosition = new Vector2(0f, -120f);
+        button.GetComponent<Image>()!.CornerRadius = 20f;
 
-        var slider = Ui(root, "Volume slider", new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(420f, 24f), new Vector2(0.5f, 1f));
-        var track = slider.AddComponent<Image>();
-        track.Color = new Color(0f, 0f, 0f, 0.35f);
-        track.CornerRadius = 12f;
-        var fill = Ui(slider.Transform, "Fill", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, stretch: true).AddComponent<Image>();
-        fill.Color = new Color(0.3f, 0.85f, 0.4f);
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillAmount = 0.65f;
-        var handle = Ui(slider.Transform, "Handle", new Vector2(0.65f, 0.5f), Vector2.Zero, new Vector2(36f, 36f), new Vector2(0.5f, 0.5f)).AddComponent<Image>();
-        handle.Color = Color.White;
-        handle.CornerRadius = 18f;
+        var slider = UiFactory.CreateSlider(root, "Volume slider", new Vector2(420f, 24f), value: 0.65f);
+        var sliderRect = slider.GetComponent<RectTransform>()!;
+        sliderRect.SetAnchor(new Vector2(0.5f, 1f));
+        sliderRect.Pivot = new Vector2(0.5f, 1f);
+        sliderRect.AnchoredPosition = new Vector2(0f, -50f);
 
         var hint = Ui(root, "Hint", new Vector2(0f, 1f), new Vector2(24f, -24f), new Vector2(330f, 120f), new Vector2(0f, 1f)).AddComponent<Text>();
         hint.Value = "Draw a bridge across each gap to keep the ball rolling. Crème brûlée, naïve café!";

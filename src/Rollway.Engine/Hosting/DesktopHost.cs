@@ -45,7 +45,9 @@ public sealed class DesktopHost
             Console.Error.WriteLine("Rollway could not open its window (no usable OpenGL 3.3 display).");
             return 2;
         }
+        // Escape belongs to the game, not to closing the window; a tiny window would squash the HUD to nothing.
         Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 240);
         ReadGraphicsMemory();
         Debug.Log($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, quality \"{QualitySettings.Names[QualitySettings.GetQualityLevel()]}\", graphics memory {SystemInfo.GraphicsMemorySize} MB ({SystemInfo.GraphicsMemorySource}).");
         RaylibRenderer? renderer = null;

@@ -59,7 +59,10 @@ public abstract class Collider : Component
         }
     }
 
-    /// <summary>The material shared with other colliders (null: friction 0.6, no bounce, averaging).</summary>
+    /// <summary>
+    /// The material shared with other colliders (null: friction 0.6, no bounce, averaging). Contacts read it every
+    /// step, so a change, or a change of the material's values, applies at once.
+    /// </summary>
     public PhysicMaterial? SharedMaterial
     {
         get => sharedMaterial;
@@ -67,7 +70,6 @@ public abstract class Collider : Component
         {
             sharedMaterial = value;
             ownsMaterial = false;
-            ShapeChanged();
         }
     }
 
@@ -111,7 +113,7 @@ public abstract class Collider : Component
 
     internal PhysicMaterial? MaterialOrNull => sharedMaterial;
 
-    /// <summary>Rebuilds the Jitter shape after a change of size, centre, material or trigger flag.</summary>
+    /// <summary>Rebuilds the Jitter shape after a change of size, centre or trigger flag.</summary>
     protected void ShapeChanged()
     {
         if (shape is not null)

@@ -45,6 +45,7 @@ internal sealed class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
     private HashSet<long> overlapKeys = new();
     private HashSet<long> previousOverlapKeys = new();
     private int queryMask;
+    private Vector3 queryOrigin;
     private bool queryTriggers;
     private bool dispatching;
     private int poolIndex;
@@ -71,8 +72,6 @@ internal sealed class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
     internal bool AutoSimulation { get; set; } = true;
 
     internal bool QueriesHitTriggers { get; set; }
-
-    internal int BodyCount => bodies.Count;
 
     /// <summary>Throws the world away and starts an empty one (engine reset).</summary>
     internal static void ResetWorld()
@@ -134,6 +133,7 @@ internal sealed class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
             }
         }
         scratch.Clear();
+        rb.ApplyPendingSleep();
     }
 
     internal void RemoveBody(Rigidbody rb)
@@ -643,8 +643,11 @@ internal sealed class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
     private bool Accepts(Collider c, int mask, bool hitTriggers) =>
         (mask & (1 << (c.GameObject.Layer & 31))) != 0 && (hitTriggers || !c.IsTrigger);
 
+    // A ray that starts inside (or on) a collider does not hit that collider: a ray cast from a point found on a
+    // surface looks past the surface it started on.
     private bool AcceptsRayProxy(IDynamicTreeProxy proxy) =>
-        proxy is RigidBodyShape s && byShape.TryGetValue(s.ShapeId, out var c) && Accepts(c, queryMask, queryTriggers);
+        proxy is RigidBodyShape s && byShape.TryGetValue(s.ShapeId, out var c) && Accepts(c, queryMask, queryTriggers)
+        && Vector3.DistanceSquared(c.ClosestPoint(queryOrigin), queryOrigin) > 1e-10f;
 
     private bool HitTriggers(QueryTriggerInteraction q) => q switch
     {
@@ -665,6 +668,7 @@ internal sealed class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
         var dir = direction / len;
         queryMask = layerMask;
         queryTriggers = HitTriggers(q);
+        queryOrigin = origin;
         var maxLambda = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
         if (!world.DynamicTree.RayCast(J(origin), J(dir), maxLambda, rayFilter, null, out var proxy, out var n, out var lambda)
             || proxy is not RigidBodyShape s || !byShape.TryGetValue(s.ShapeId, out var c))
@@ -755,8 +759,6 @@ internal sealed class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
             dispatching = false;
         }
     }
-
-    internal bool IsDispatching => dispatching;
 
     private void DeliverCollision(Collider self, Rigidbody? selfOwner, Collider other, Rigidbody? otherOwner, Vector3 point, Vector3 normal, float separation, Vector3 relativeVelocity)
     {

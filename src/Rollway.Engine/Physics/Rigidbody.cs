@@ -34,6 +34,8 @@ public sealed class Rigidbody : Component
     [NotCopied] internal PhysicsWorld? world;
     [NotCopied] internal int syncedVersion;
     [NotCopied] private List<Collider>? colliders;
+    private Vector3 linearMask = Vector3.One;
+    private Vector3 angularMask = Vector3.One;
 
     /// <summary>Mass in kilograms (above zero).</summary>
     public float Mass
@@ -115,6 +117,14 @@ public sealed class Rigidbody : Component
         set
         {
             constraints = value;
+            linearMask = new Vector3(
+                (value & RigidbodyConstraints.FreezePositionX) != 0 ? 0f : 1f,
+                (value & RigidbodyConstraints.FreezePositionY) != 0 ? 0f : 1f,
+                (value & RigidbodyConstraints.FreezePositionZ) != 0 ? 0f : 1f);
+            angularMask = new Vector3(
+                (value & RigidbodyConstraints.FreezeRotationX) != 0 ? 0f : 1f,
+                (value & RigidbodyConstraints.FreezeRotationY) != 0 ? 0f : 1f,
+                (value & RigidbodyConstraints.FreezeRotationZ) != 0 ? 0f : 1f);
             if (body is not null)
             {
                 body.AllowedMotion = ToAxes(value);
@@ -282,8 +292,6 @@ public sealed class Rigidbody : Component
 
     internal List<Collider> AttachedColliders => colliders ??= new List<Collider>(2);
 
-    internal bool IsDynamic => body is not null && !isKinematic;
-
     internal bool IsResting => body is null || isKinematic || !body.IsActive;
 
     internal override void OnActivated() => PhysicsWorld.Current.AddBody(this);
@@ -309,6 +317,15 @@ public sealed class Rigidbody : Component
         }
         pendingVelocity = Vector3.Zero;
         pendingAngularVelocity = Vector3.Zero;
+    }
+
+    /// <summary>A Sleep asked for before the body existed takes effect once its shapes are in.</summary>
+    internal void ApplyPendingSleep()
+    {
+        if (pendingSleep)
+        {
+            Sleep();
+        }
     }
 
     internal void ForgetBody()
@@ -375,9 +392,24 @@ public sealed class Rigidbody : Component
         {
             return;
         }
-        var v = V(b.Velocity);
-        var w = V(b.AngularVelocity);
-        if (useGravity)
+        var w2 = 0f;
+        var needsCap = !float.IsPositiveInfinity(maxAngularVelocity);
+        if (needsCap)
+        {
+            w2 = V(b.AngularVelocity).LengthSquared();
+            needsCap = w2 > maxAngularVelocity * maxAngularVelocity;
+        }
+        var correct = useGravity && gravityCorrection != Vector3.Zero;
+        if (!correct && drag <= 0f && angularDrag <= 0f && !needsCap)
+        {
+            return;
+        }
+        // Written straight into the body's data: Jitter2's velocity setters count as a nudge and would keep
+        // a resting body from ever falling asleep.
+        ref var data = ref b.Data;
+        var v = V(data.Velocity);
+        var w = V(data.AngularVelocity);
+        if (correct)
         {
             v += gravityCorrection;
         }
@@ -389,13 +421,16 @@ public sealed class Rigidbody : Component
         {
             w *= MathF.Max(0f, 1f - angularDrag * dt);
         }
-        var w2 = w.LengthSquared();
-        if (w2 > maxAngularVelocity * maxAngularVelocity)
+        if (needsCap)
         {
-            w *= maxAngularVelocity / MathF.Sqrt(w2);
+            w2 = w.LengthSquared();
+            if (w2 > maxAngularVelocity * maxAngularVelocity)
+            {
+                w *= maxAngularVelocity / MathF.Sqrt(w2);
+            }
         }
-        b.Velocity = J(v);
-        b.AngularVelocity = J(w);
+        data.Velocity = J(v * linearMask);
+        data.AngularVelocity = J(w * angularMask);
     }
 
     internal void PostStep()

@@ -57,11 +57,12 @@ internal sealed unsafe class RaylibUiPainter : IDisposable
         graphics.Clear();
     }
 
-    // The colour a graphic is drawn in.
-    private static Color ColorOf(Graphic g) => g.Color;
+    // The colour a graphic is drawn in: its own colour tinted by its control's state (hover, pressed, disabled).
+    private static Color ColorOf(Graphic g) => g.EffectiveColor;
 
-    // Screen pixels per reference unit: the scale factor of the canvas the graphic belongs to.
-    private static float ScaleOf(Graphic g) => g.GetComponentInParent<Canvas>()?.ScaleFactor ?? 1f;
+    // Screen pixels per reference unit: the canvas scale times any scale animation on the element, so a shrinking
+    // label shrinks its text too.
+    private static float ScaleOf(Graphic g) => g.RectTransform?.PixelScale.Y ?? 1f;
 
     /// <summary>3D texts: projected to the screen and drawn back to front, sized by their distance.</summary>
     internal void DrawTextMeshes(Camera cam)

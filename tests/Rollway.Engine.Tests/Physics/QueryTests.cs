@@ -39,6 +39,21 @@ public sealed class QueryTests
     }
 
     [Fact]
+    public void A_ray_starting_inside_or_on_a_collider_looks_past_it()
+    {
+        Host(() =>
+        {
+            Box(new Vector3(0, 0, 0), new Vector3(4, 4, 4), "start");
+            Box(new Vector3(0, 0, 10), Vector3.One, "target");
+        });
+        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var inside));
+        Assert.Equal("target", inside.Collider!.Name);
+        Assert.True(Engine.Physics.Raycast(new Vector3(0, 0, 2), Vector3.UnitZ, out var onFace));
+        Assert.Equal("target", onFace.Collider!.Name);
+        Assert.Equal(7.5f, onFace.Distance, 3);
+    }
+
+    [Fact]
     public void A_collider_moved_by_code_is_found_where_it_now_is_even_with_physics_paused()
     {
         BoxCollider box = null!;

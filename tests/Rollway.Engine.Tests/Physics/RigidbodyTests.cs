@@ -106,6 +106,20 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
+    public void A_body_coming_to_rest_with_drag_falls_asleep()
+    {
+        Rigidbody rb = null!;
+        var host = Host(() =>
+        {
+            Box(new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+            rb = Ball(new Vector3(0, 0.5f, 0));
+            rb.Drag = 0.5f;
+            rb.AngularDrag = 0.05f;
+        });
+        Assert.True(host.StepUntil(rb.IsSleeping, 300), "the resting ball never slept");
+    }
+
+    [Fact]
     public void Teleporting_the_transform_moves_the_body_and_sleep_after_a_teleport_holds()
     {
         Rigidbody rb = null!;
