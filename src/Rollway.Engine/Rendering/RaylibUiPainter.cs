@@ -274,8 +274,9 @@ internal sealed unsafe class RaylibUiPainter : IDisposable
         var c = new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f);
         var steps = Math.Max(1, (int)MathF.Ceiling(RadialSteps * fill));
         var end = fill * MathF.Tau;
-        Rlgl.SetTexture(tex.Id);
+        // Begin first: starting a triangle batch after quads resets the batch's texture to the default white one.
         Rlgl.Begin(4);
+        Rlgl.SetTexture(tex.Id);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         var prev = EdgePoint(rect, c, 0f);
         for (var i = 1; i <= steps; i++)

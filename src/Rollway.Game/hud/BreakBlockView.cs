@@ -5,7 +5,8 @@ namespace Rollway.Game;
 
 /// <summary>
 /// The break hint: a pulsing icon over the nearest obstacle around an aim point (the bridge in the ball's way), telling
-/// the player to tap it. The pulse keeps running while the icon is hidden; every successful Show adds one more.
+/// the player to tap it. The pulse keeps running while the icon is hidden. A further Show replaces the pulse rather
+/// than adding one: endless pulses piling up on one icon would fight each other and never end.
 /// </summary>
 public sealed class BreakBlockView : Behaviour
 {
@@ -19,6 +20,9 @@ public sealed class BreakBlockView : Behaviour
 
     // Reused by every search; a stop alert should not cost an array.
     [NotCopied] private Collider[] found = new Collider[16];
+    [NotCopied] private Sequence pulse;
+    private bool hasRestScale;
+    private Vector3 restScale;
 
     protected override void Awake() => Hide();
 
@@ -49,7 +53,14 @@ public sealed class BreakBlockView : Behaviour
             icon.Transform.Position = new Vector3(screen.X, screen.Y, icon.Transform.Position.Z);
         }
         var t = icon.Transform;
-        Tweens.Sequence()
+        if (!hasRestScale)
+        {
+            hasRestScale = true;
+            restScale = t.LocalScale;
+        }
+        pulse.Kill();
+        t.LocalScale = restScale;
+        pulse = Tweens.Sequence()
             .SetTarget(t)
             .Append(t.ScaleTo(PulseScale, 0.3f).SetLoops(2, LoopType.Yoyo))
             .AppendInterval(0.5f)

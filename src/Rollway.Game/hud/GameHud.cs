@@ -83,7 +83,10 @@ public sealed class GameHud : Behaviour
     /// <summary>The visual haptic pulse: call <see cref="HapticPulseView.Pulse"/>.</summary>
     public HapticPulseView HapticPulse { get; private set; } = null!;
 
-    /// <summary>The perfect banner's object (inactive until shown; see <see cref="ShowPerfect"/>).</summary>
+    /// <summary>The perfect banner's view: it shows the banner when the scene's LevelManager raises onPerfect.</summary>
+    public PerfectView Perfect { get; private set; } = null!;
+
+    /// <summary>The perfect banner's object (hidden from wake-up until shown; see <see cref="ShowPerfect"/>).</summary>
     public GameObject PerfectBanner { get; private set; } = null!;
 
     /// <summary>The level-complete panel: Show(score, hits, pins).</summary>
@@ -119,7 +122,7 @@ public sealed class GameHud : Behaviour
     /// <summary>Quit on the pause menu.</summary>
     public Button QuitButton { get; private set; } = null!;
 
-    /// <summary>Shows the perfect banner (for a scene without a level flow to listen to).</summary>
+    /// <summary>Shows the perfect banner from code (the view does it by itself on the level flow's onPerfect).</summary>
     public void ShowPerfect() => PerfectBanner.SetActive(true);
 
     /// <summary>True while any panel is on screen (a press then belongs to the panel, never to the game).</summary>
@@ -164,7 +167,8 @@ public sealed class GameHud : Behaviour
         Place(perfect.RectTransform!, TopCentre(232f));
         var perfectText = Label(perfect.Transform, "Label", "PERFECT!", 40f, Vector2.Zero, default, Gold);
         perfectText.RectTransform!.Stretch();
-        perfect.GameObject.SetActive(false);
+        // Left active: the view hides the banner itself when it wakes, after subscribing to the level flow.
+        hud.Perfect = perfect.GameObject.AddComponent<PerfectView>();
         hud.PerfectBanner = perfect.GameObject;
 
         // The pop-up's own object spans the canvas from its top-left corner, so the label's local space is the
@@ -206,7 +210,7 @@ public sealed class GameHud : Behaviour
         var handRt = hand.RectTransform!;
         // The fingertip is the pivot, so the gesture ends with the finger on the target.
         handRt.SetAnchors(new Vector2(0.5f, 0.8f), new Vector2(0.5f, 0.8f));
-        handRt.Pivot = new Vector2(0.5f, 0.05f);
+        handRt.Pivot = new Vector2(0.5f, 0.08f);
         hand.Transform.LocalScale = new Vector3(1.2f, 1.2f, 1f);
         hand.GameObject.SetActive(false);
         hud.HandImage = hand;

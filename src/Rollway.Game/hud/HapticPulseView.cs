@@ -1,17 +1,24 @@
 using Rollway.Engine;
+using Rollway.Sdk;
 
 namespace Rollway.Game;
 
 /// <summary>
 /// The visual stand-in for a vibration: a faint full-screen flash that fades over the pulse's duration. It never
-/// takes presses.
+/// takes presses. While enabled it plays the pulses the haptics library could not give to a gamepad.
 /// </summary>
 public sealed class HapticPulseView : Behaviour
 {
     /// <summary>Alpha of the flash at full strength; kept low so the pulse is felt more than seen.</summary>
     public const float MaxAlpha = 0.22f;
 
+    /// <summary>Shortest fade: the library's impacts last a few hundredths of a second, too short to see.</summary>
+    public const float MinDuration = 0.12f;
+
     public Image? overlay;
+    public bool listenToHaptics = true;
+
+    [NotCopied] private Action<HapticKind, float, float>? onPulsed;
 
     private float startAlpha;
     private float duration;
@@ -23,6 +30,23 @@ public sealed class HapticPulseView : Behaviour
         {
             overlay.RaycastTarget = false;
             overlay.Color = overlay.Color.WithAlpha(0f);
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        if (listenToHaptics)
+        {
+            onPulsed ??= (_, strength, seconds) => Pulse(strength, seconds);
+            HapticFeedback.Pulsed += onPulsed;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (onPulsed is not null)
+        {
+            HapticFeedback.Pulsed -= onPulsed;
         }
     }
 
@@ -40,7 +64,7 @@ public sealed class HapticPulseView : Behaviour
             return;
         }
         startAlpha = alpha;
-        this.duration = MathF.Max(0.01f, duration);
+        this.duration = MathF.Max(MinDuration, duration);
         elapsed = 0f;
         overlay.Color = overlay.Color.WithAlpha(alpha);
     }

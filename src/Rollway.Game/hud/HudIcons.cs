@@ -22,7 +22,7 @@ internal static class HudIcons
 
     /// <summary>
     /// A hand pointing up: a rounded palm with a raised index finger, a dark rim so it reads on light and dark ground.
-    /// The fingertip is at the top centre, so placing the image's pivot there points at the target.
+    /// The fingertip is near the top centre (at 0.5, 0.08 of the image), so a pivot there points at the target.
     /// </summary>
     public static Texture Hand(int size)
     {
@@ -54,9 +54,10 @@ internal static class HudIcons
     // Signed distance (negative inside, in texture fractions) to the hand: a finger capsule and a palm box, united.
     private static float HandDistance(Vector2 p)
     {
-        var finger = Capsule(p, new Vector2(0.5f, 0.12f), new Vector2(0.5f, 0.55f), 0.09f);
-        var palm = RoundBox(p - new Vector2(0.56f, 0.7f), new Vector2(0.2f, 0.17f), 0.09f);
-        var thumb = Capsule(p, new Vector2(0.3f, 0.55f), new Vector2(0.4f, 0.7f), 0.07f);
+        // Everything stays a rim's width inside the texture, so no edge is cut off.
+        var finger = Capsule(p, new Vector2(0.5f, 0.17f), new Vector2(0.5f, 0.55f), 0.085f);
+        var palm = RoundBox(p - new Vector2(0.56f, 0.68f), new Vector2(0.19f, 0.15f), 0.08f);
+        var thumb = Capsule(p, new Vector2(0.31f, 0.55f), new Vector2(0.4f, 0.68f), 0.065f);
         return MathF.Min(finger, MathF.Min(palm, thumb));
     }
 

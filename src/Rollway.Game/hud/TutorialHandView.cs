@@ -17,6 +17,7 @@ public sealed class TutorialHandView : Behaviour
     private bool hasRest;
     private Vector3 restPosition;
     private Vector3 restScale;
+    [NotCopied] private Sequence gesture;
 
     /// <summary>Shows the hand and starts the endless gesture; without the tagged object or a camera the hand stays where it rests.</summary>
     public void Load()
@@ -39,12 +40,16 @@ public sealed class TutorialHandView : Behaviour
             restPosition = handImage.Transform.Position;
             restScale = handImage.Transform.LocalScale;
         }
+        // A second Load restarts the gesture from the resting place instead of running two loops against each other.
+        gesture.Kill();
+        handImage.Transform.Position = restPosition;
+        handImage.Transform.LocalScale = restScale;
         var screen = camera.WorldToScreenPoint(targetObject.Transform.Position);
         var hand = handImage.Transform;
         var point = new Vector3(screen.X, screen.Y, hand.Position.Z);
         // A restarting sequence rewinds its tweens to the values they captured the first time round, so every cycle
         // begins at the resting place and scale.
-        Tweens.Sequence()
+        gesture = Tweens.Sequence()
             .SetTarget(hand)
             .Append(hand.ScaleTo(1f, 0.3f).SetEase(Ease.Linear))
             .Append(hand.MoveTo(point, 1f).SetEase(Ease.Linear))
@@ -59,7 +64,7 @@ public sealed class TutorialHandView : Behaviour
         {
             return;
         }
-        Tweens.KillAll(handImage.Transform);
+        gesture.Kill();
         if (hasRest)
         {
             handImage.Transform.Position = restPosition;

@@ -68,6 +68,11 @@ public sealed class GameHudTests
                 Assert.False(Overlap(hudRow[i].Rect, hudRow[j].Rect), $"{hudRow[i].Name} overlaps {hudRow[j].Name}");
             }
         }
+        // Every label carries a dark outline, so it reads over any background colour.
+        foreach (var text in hud.GameObject.GetComponentsInChildren<Text>(true))
+        {
+            Assert.True(text.OutlineColor.A >= 0.5f, $"{text.Name} has no outline");
+        }
         // The score is large and readable at every size (its font scales with the canvas).
         Assert.True(GameHud.ScoreFontSize * hud.ScoreLabel.RectTransform!.PixelScale.Y >= 60f);
 

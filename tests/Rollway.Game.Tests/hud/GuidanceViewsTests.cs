@@ -84,8 +84,15 @@ public sealed class GuidanceViewsTests
         host.StepSeconds(0.8f);
         Assert.True(icon.Transform.LocalScale.X < 0.95f);
 
+        // Hidden, the pulse runs on; a further Show replaces it (from full size) rather than stacking another.
         hud.BreakHint.Hide();
         Assert.False(icon.GameObject.ActiveSelf);
+        var tweens = Tweens.ActiveCount;
+        hud.BreakHint.Show();
+        host.Step(1);
+        Assert.True(icon.GameObject.ActiveSelf);
+        Assert.Equal(tweens, Tweens.ActiveCount);
+        Assert.Equal(1f, icon.Transform.LocalScale.X, 3);
     }
 
     [Fact]
@@ -126,6 +133,14 @@ public sealed class GuidanceViewsTests
         Assert.True(hand.LocalScale.X > 1.1f && hand.LocalScale.X <= restScale.X + 1e-4f);
         host.StepSeconds(1.25f);
         Assert.Equal(target.X, hand.Position.X, 2);
+
+        // Loading again restarts from the resting place with a single loop.
+        var tweens = Tweens.ActiveCount;
+        hud.TutorialHand.Load();
+        Assert.Equal(rest, hand.Position);
+        Assert.Equal(restScale, hand.LocalScale);
+        host.Step(1);
+        Assert.Equal(tweens, Tweens.ActiveCount);
 
         hud.TutorialHand.Hide();
         Assert.False(hud.HandImage.GameObject.ActiveSelf);

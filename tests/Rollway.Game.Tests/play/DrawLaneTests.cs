@@ -255,4 +255,29 @@ public sealed class DrawLaneTests
         Assert.Equal(3, f.StopDraws);
         Assert.False(Physics.Raycast(new Vector3(0f, 5f, 2f), -Vector3.UnitY, 10f, 1 << PlayFixture.BridgeLayer));
     }
+
+    [Fact]
+    public void A_press_on_a_ui_control_neither_lays_nor_breaks_a_bridge()
+    {
+        var clicks = 0;
+        var f = new PlayFixture(extra: () =>
+        {
+            var canvas = UiFactory.CreateCanvas();
+            // A 200 × 80 button in the middle of the screen, over the course around (0, 0, 6).
+            UiFactory.CreateButton(canvas.Transform, "Pause", new Vector2(200f, 80f)).onClick.AddListener(() => clicks++);
+        });
+        f.Host.Step();
+        // A bridge whose middle lies under the button, drawn from either side of it.
+        f.Stroke(new Vector3(-4.5f, -0.6f, 0f), new Vector3(-4.5f, -0.6f, 12f));
+        var (_, cube) = OnlyBridge(f);
+        var centre = new Vector2(PlayFixture.ScreenWidth / 2f, PlayFixture.ScreenHeight / 2f);
+
+        f.Stroke(centre, centre + new Vector2(0f, 200f));
+        f.Stroke(centre, centre);
+
+        Assert.Equal(1, clicks); // the drag left the button before its release; the tap clicked it
+        Assert.Single(f.Bridges());
+        Assert.True(cube.GameObject.ActiveSelf);
+        Assert.Equal((1, 1, 0, 1), (f.StartDraws, f.Created, f.Breaks, f.StopDraws));
+    }
 }

@@ -1,0 +1,146 @@
+using System.Diagnostics;
+using System.Numerics;
+using Rollway.Engine;
+using Rollway.Game;
+
+namespace Rollway.Bench;
+
+/// <summary>
+/// The play components in steady play: the ball rolling along a long lane under its driver and controller, the
+/// side-view camera rig following it with the height lock, and a finger held down dragging the bridge preview
+/// back and forth (a ray cast and a preview update every frame).
+/// </summary>
+public sealed class PlayFrameBenchmark : IBenchmark
+{
+    private const int WarmupFrames = 3000;
+    private const int TimedFrames = 5000;
+    private static readonly TimeSpan WarmupTime = TimeSpan.FromSeconds(2);
+
+    // Long enough that the ball is still rolling on it after the wall-time warm-up and the timed frames.
+    private const float LaneLength = 50000f;
+
+    /// <inheritdoc />
+    public string Name => "play-frame";
+
+    /// <inheritdoc />
+    public string Description => "headless frame of the ball, bridge preview and camera rig: ns per frame, bytes per frame";
+
+    /// <inheritdoc />
+    public int Run(string[] args)
+    {
+        Rollway.Engine.Debug.WriteToConsole = false;
+        var host = new HeadlessHost(rethrowExceptions: false);
+        Screen.SetSize(1280, 720);
+        LayerMask.Define(9, "Touch");
+        LayerMask.Define(10, "Bridge");
+        Camera? camera = null;
+        DrawLane? draw = null;
+        Transform? ballTransform = null;
+        host.LoadScene(_ =>
+        {
+            var lane = new GameObject("Lane") { Tag = "Lane", Layer = 9 };
+            lane.Transform.Position = new Vector3(0f, 0f, LaneLength * 0.5f);
+            lane.Transform.LocalScale = new Vector3(1f, 0.5f, LaneLength);
+            lane.AddComponent<BoxCollider>();
+
+            var ball = new GameObject("Ball") { Tag = "Player" };
+            ballTransform = ball.Transform;
+            ball.Transform.Position = new Vector3(0f, 0.75f, 1f);
+            var rb = ball.AddComponent<Rigidbody>();
+            rb.Constraints = RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezeRotationY | RigidbodyConstraints.FreezeRotationZ;
+            ball.AddComponent<SphereCollider>().Radius = 0.5f;
+            var accelerator = ball.AddComponent<Accelerator>();
+            accelerator.rigidbody = rb;
+            accelerator.MaxVelocity = 6f;
+            accelerator.Torque = 30f;
+
+            var camGo = new GameObject("Camera") { Tag = Camera.MainCameraTag };
+            camera = camGo.AddComponent<Camera>();
+            var vcam = camGo.AddComponent<VirtualCamera>();
+            vcam.Follow = ball.Transform;
+            vcam.FollowOffset = new Vector3(20f, 0f, 4f);
+            camGo.AddComponent<LockVirtualCameraPosition>().yPosition = 3f;
+
+            var surface = new GameObject("Surface") { Layer = 9 };
+            surface.Transform.Position = new Vector3(-5f, 0f, LaneLength * 0.5f);
+            surface.Transform.LocalScale = new Vector3(1f, 60f, LaneLength);
+            surface.AddComponent<BoxCollider>();
+
+            var lineGo = new GameObject("Preview");
+            var line = lineGo.AddComponent<OutlinedLine>();
+            line.line = lineGo.AddComponent<LineRenderer>();
+            line.outline = lineGo.AddComponent<LineRenderer>();
+            draw = new GameObject("DrawLane").AddComponent<DrawLane>();
+            draw.mainCamera = camera;
+            draw.line = line;
+            draw.touchMask = new LayerMask(1 << 9);
+            draw.touchEndAssistance = new FloatRange(1f, 0.5f);
+            draw.laneLayer = "Bridge";
+            draw.laneTag = "Lane";
+
+            var player = ball.AddComponent<PlayerController>();
+            player.accelerator = accelerator;
+            player.drawLane = draw;
+            player._rigidbody = rb;
+        });
+
+        // The rig places the camera in its first frame; then the first bridge releases the ball, and the finger
+        // stays down for the rest of the run.
+        host.Step(2);
+        host.Pointer.Press(new Vector2(600f, 300f));
+        host.Step();
+        host.Pointer.MoveTo(new Vector2(700f, 300f));
+        host.Step();
+        host.Pointer.Release(new Vector2(700f, 300f));
+        host.Step();
+        host.Pointer.Press(new Vector2(600f, 300f));
+        host.Step();
+
+        var frame = 0;
+        void Drag()
+        {
+            frame++;
+            host.Pointer.MoveTo(new Vector2(600f + frame % 200, 300f + frame % 50));
+            host.Step();
+        }
+
+        var warm = Stopwatch.StartNew();
+        var warmFrames = 0;
+        while (warmFrames < WarmupFrames || warm.Elapsed < WarmupTime)
+        {
+            Drag();
+            warmFrames++;
+        }
+        if (!draw!.IsDrawing)
+        {
+            Console.WriteLine("SETUP FAILED: the held finger is not drawing");
+            return 1;
+        }
+
+        var samples = new long[TimedFrames];
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < TimedFrames; i++)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            Drag();
+            samples[i] = Stopwatch.GetTimestamp() - t0;
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var ballAt = ballTransform!.Position;
+        if (ballAt.Y < 0f || ballAt.Z > LaneLength)
+        {
+            Console.WriteLine($"SETUP FAILED: the ball left the lane (at {ballAt})");
+            return 1;
+        }
+
+        Array.Sort(samples);
+        var nsPerTick = 1e9 / Stopwatch.Frequency;
+        Console.WriteLine($"play frame: {TimedFrames} frames timed after {warmFrames} warm-up frames; ball at z = {ballAt.Z:F0}");
+        Console.WriteLine($"  ns per frame: median {samples[TimedFrames / 2] * nsPerTick:F0}, p99 {samples[(int)(TimedFrames * 0.99)] * nsPerTick:F0}");
+        Console.WriteLine($"  bytes allocated per frame: {(double)allocated / TimedFrames:F2} ({allocated} over {TimedFrames} frames)");
+        Console.WriteLine(allocated == 0 ? "target met: 0 bytes per frame" : "TARGET MISSED: steady frames allocate");
+        return allocated == 0 ? 0 : 1;
+    }
+}

@@ -1,0 +1,121 @@
+using System.Diagnostics;
+using System.Numerics;
+using Rollway.Engine;
+using Rollway.Game;
+
+namespace Rollway.Bench;
+
+/// <summary>
+/// Scoring in steady play: the ball passes through a pin every 16 frames (chains up to 32, so strikes with the
+/// banner's punch and fade, the heavy pulse and the "strike" sound, and pop-up alerts cycling through their pool),
+/// while an airtime controller follows a point that flies for 1.5 s and lands, switching slow motion on and off.
+/// </summary>
+public sealed class ScoringFrameBenchmark : IBenchmark
+{
+    private const int WarmupFrames = 3000;
+    private const int TimedFrames = 5000;
+    private const int GroundLayer = 8;
+
+    /// <inheritdoc />
+    public string Name => "scoring-frame";
+
+    /// <inheritdoc />
+    public string Description => "headless frames with hits, alerts, strikes, airtime and slow motion: ns per frame, bytes per frame";
+
+    /// <inheritdoc />
+    public int Run(string[] args)
+    {
+        Rollway.Engine.Debug.WriteToConsole = false;
+        var host = new HeadlessHost(rethrowExceptions: false);
+        LevelManager level = null!;
+        Transform ball = null!;
+        Transform flyer = null!;
+        Animator banner = null!;
+        host.LoadScene(_ =>
+        {
+            level = new GameObject("Level").AddComponent<LevelManager>();
+            var sound = new GameObject("Sound").AddComponent<SoundMananger>();
+            sound.sounds = [new Sound { name = "strike", clip = AudioClip.FromSamples("strike", new float[2205]) }];
+            var time = new GameObject("Time").AddComponent<TimeManager>();
+
+            var canvas = UiFactory.CreateCanvas();
+            var image = UiFactory.CreateImage(canvas.Transform, "Strike", new Vector2(400f, 100f), Color.Red.WithAlpha(0f));
+            UiFactory.CreateText(image.Transform, "Label", "STRIKE!", 60f, new Vector2(400f, 100f));
+            banner = image.GameObject.AddComponent<Animator>();
+            banner.AddState("Strike", new PunchFadeState());
+
+            var template = GameObject.CreateTemplate("Alert");
+            template.AddComponent<TextMesh>().FontSize = 40f;
+
+            var pin = new GameObject("Pin") { Tag = "Pin" };
+            pin.Transform.LocalScale = new Vector3(0.3f, 1f, 0.3f);
+            pin.AddComponent<BoxCollider>().IsTrigger = true;
+
+            var ballGo = new GameObject("Ball") { Tag = "Player" };
+            ball = ballGo.Transform;
+            ballGo.AddComponent<SphereCollider>().Radius = 0.5f;
+            ballGo.AddComponent<Rigidbody>().IsKinematic = true;
+            var scorer = ballGo.AddComponent<CollisionScorer>();
+            scorer.targetTag = "Pin";
+            scorer.scoreAlertPrefab = template.GetComponent<TextMesh>();
+            scorer.strike = banner;
+
+            var ground = new GameObject("Ground") { Layer = GroundLayer };
+            ground.Transform.Position = new Vector3(100f, 0f, 0f);
+            ground.Transform.LocalScale = new Vector3(10f, 1f, 10f);
+            ground.AddComponent<BoxCollider>();
+            flyer = new GameObject("Flyer").Transform;
+            var airtime = flyer.GameObject.AddComponent<AirtimeController>();
+            airtime.follow = flyer;
+            airtime.range = 0.6f;
+            airtime.mask = 1 << GroundLayer;
+            airtime.CanCount = true;
+            airtime.onStarted.AddListener(_ => time.ActiveSlowMotion());
+            airtime.onStoped.AddListener(_ => time.StopSlowMotion());
+        });
+
+        var frame = 0;
+        void Play()
+        {
+            frame++;
+            ball.Position = frame % 16 < 8 ? Vector3.Zero : new Vector3(0f, 0f, 5f);
+            flyer.Position = new Vector3(100f, frame % 100 < 90 ? 10f : 1f, 0f);
+            host.Step();
+        }
+
+        for (var i = 0; i < WarmupFrames; i++)
+        {
+            Play();
+        }
+        var hitsBefore = level.Hits;
+        var strikesBefore = banner.PlayCount;
+        var scoreBefore = level.Score;
+
+        var samples = new long[TimedFrames];
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < TimedFrames; i++)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            Play();
+            samples[i] = Stopwatch.GetTimestamp() - t0;
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var hits = level.Hits - hitsBefore;
+        var strikes = banner.PlayCount - strikesBefore;
+        if (hits < TimedFrames / 32 || strikes == 0)
+        {
+            Console.WriteLine($"SETUP FAILED: {hits} hits and {strikes} strikes in {TimedFrames} frames");
+            return 1;
+        }
+
+        Array.Sort(samples);
+        var nsPerTick = 1e9 / Stopwatch.Frequency;
+        Console.WriteLine($"scoring frame: {TimedFrames} frames timed after {WarmupFrames} warm-up frames; {hits} hits, {strikes} strikes, {level.Score - scoreBefore:F0} points");
+        Console.WriteLine($"  ns per frame: median {samples[TimedFrames / 2] * nsPerTick:F0}, p99 {samples[(int)(TimedFrames * 0.99)] * nsPerTick:F0}");
+        Console.WriteLine($"  bytes allocated per frame: {(double)allocated / TimedFrames:F2} ({allocated} over {TimedFrames} frames)");
+        Console.WriteLine(allocated == 0 ? "target met: 0 bytes per frame" : "TARGET MISSED: steady frames allocate");
+        return allocated == 0 ? 0 : 1;
+    }
+}

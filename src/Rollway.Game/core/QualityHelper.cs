@@ -1,0 +1,44 @@
+using Rollway.Engine;
+
+namespace Rollway.Game;
+
+/// <summary>
+/// Picks a lower rendering quality on devices with little graphics memory: at most 512 MB gets the lowest level,
+/// below 1024 MB the next one, anything else keeps what it has. Done once per process; later loads skip it.
+/// </summary>
+public class QualityHelper : Behaviour
+{
+    public const int LowMemoryMb = 512;
+    public const int MediumMemoryMb = 1024;
+
+    /// <summary>The quality level has been chosen in this process.</summary>
+    public static bool QualitySeted;
+
+    static QualityHelper()
+    {
+        EngineRuntime.AddResetHook(() => QualitySeted = false);
+    }
+
+    protected override void Awake()
+    {
+        if (QualitySeted)
+        {
+            return;
+        }
+        var names = QualitySettings.Names;
+        for (var i = 0; i < names.Count; i++)
+        {
+            Debug.Log(names[i]);
+        }
+        var memory = SystemInfo.GraphicsMemorySize;
+        if (memory <= LowMemoryMb)
+        {
+            QualitySettings.SetQualityLevel(0);
+        }
+        else if (memory < MediumMemoryMb)
+        {
+            QualitySettings.SetQualityLevel(1);
+        }
+        QualitySeted = true;
+    }
+}

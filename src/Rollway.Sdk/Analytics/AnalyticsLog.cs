@@ -1,0 +1,167 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Rollway.Engine;
+
+namespace Rollway.Sdk;
+
+/// <summary>
+/// Where both analytics backends put their events: a short in-memory history (always, newest last) and, once the
+/// launcher switches <see cref="FileSinkEnabled"/> on, one JSON line per event appended to
+/// <see cref="FileName"/> in the data folder.
+/// </summary>
+public static class AnalyticsLog
+{
+    /// <summary>The event file in <see cref="Application.PersistentDataPath"/>.</summary>
+    public const string FileName = "analytics.jsonl";
+
+    /// <summary>How many events the in-memory history keeps before the oldest drop out.</summary>
+    public const int HistoryCapacity = 512;
+
+    private static readonly List<AnalyticsRecord> history = new();
+    private static bool writeFailureLogged;
+
+    static AnalyticsLog()
+    {
+        EngineRuntime.AddResetHook(Reset);
+    }
+
+    /// <summary>When on, every event is appended to the event file as well.</summary>
+    public static bool FileSinkEnabled { get; set; }
+
+    /// <summary>The full path of the event file.</summary>
+    public static string FilePath => Path.Combine(Application.PersistentDataPath, FileName);
+
+    /// <summary>The recent events, oldest first.</summary>
+    public static IReadOnlyList<AnalyticsRecord> Events => history;
+
+    /// <summary>Forgets the in-memory history (the file is left alone).</summary>
+    public static void Clear() => history.Clear();
+
+    internal static void Add(AnalyticsRecord record)
+    {
+        if (history.Count == HistoryCapacity)
+        {
+            history.RemoveAt(0);
+        }
+        history.Add(record);
+        if (FileSinkEnabled)
+        {
+            Append(record);
+        }
+    }
+
+    /// <summary>The JSON line written for <paramref name="record"/> (without the line break).</summary>
+    public static string ToJsonLine(AnalyticsRecord record)
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteString("time", DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture));
+            w.WriteString("backend", record.Backend);
+            w.WriteString("kind", record.Kind);
+            if (record.Status is { } status)
+            {
+                w.WriteString("status", status.ToString().ToLowerInvariant());
+            }
+            if (record.Part1 is not null)
+            {
+                w.WriteString("part1", record.Part1);
+            }
+            if (record.Part2 is not null)
+            {
+                w.WriteString("part2", record.Part2);
+            }
+            if (record.Score is { } score)
+            {
+                w.WriteNumber("score", score);
+            }
+            if (record.Name is not null)
+            {
+                w.WriteString("name", record.Name);
+            }
+            if (record.Value is { } value)
+            {
+                WriteFloat(w, "value", value);
+            }
+            if (record.Parameters is { } parameters)
+            {
+                w.WriteStartObject("parameters");
+                foreach (var (key, v) in parameters)
+                {
+                    WriteValue(w, key, v);
+                }
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    private static void WriteValue(Utf8JsonWriter w, string key, object? v)
+    {
+        switch (v)
+        {
+            case null:
+                w.WriteNull(key);
+                break;
+            case int i:
+                w.WriteNumber(key, i);
+                break;
+            case long l:
+                w.WriteNumber(key, l);
+                break;
+            case float f:
+                WriteFloat(w, key, f);
+                break;
+            case double d when double.IsFinite(d):
+                w.WriteNumber(key, d);
+                break;
+            case bool b:
+                w.WriteBoolean(key, b);
+                break;
+            default:
+                w.WriteString(key, Convert.ToString(v, CultureInfo.InvariantCulture));
+                break;
+        }
+    }
+
+    // JSON has no NaN or infinity: such a value goes out as text rather than breaking the line.
+    private static void WriteFloat(Utf8JsonWriter w, string key, float f)
+    {
+        if (float.IsFinite(f))
+        {
+            w.WriteNumber(key, f);
+        }
+        else
+        {
+            w.WriteString(key, f.ToString(CultureInfo.InvariantCulture));
+        }
+    }
+
+    private static void Append(AnalyticsRecord record)
+    {
+        try
+        {
+            Directory.CreateDirectory(Application.PersistentDataPath);
+            File.AppendAllText(FilePath, ToJsonLine(record) + "\n");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Analytics must never stop the game; one line says why the file stays behind.
+            if (!writeFailureLogged)
+            {
+                writeFailureLogged = true;
+                Debug.LogWarning($"{FilePath}: analytics events cannot be written ({e.Message}); they are kept in memory only");
+            }
+        }
+    }
+
+    private static void Reset()
+    {
+        history.Clear();
+        FileSinkEnabled = false;
+        writeFailureLogged = false;
+    }
+}
