@@ -1,5 +1,6 @@
 using Rollway.Desktop.Demo;
 using Rollway.Engine;
+using Rollway.Game;
 
 namespace Rollway.Desktop.CommandLine;
 
@@ -13,10 +14,13 @@ public sealed class GameLauncher
     public const string LogFileName = "rollway.log";
 
     /// <summary>The scene the game starts in.</summary>
-    public string FirstScene { get; init; } = DemoScene.Name;
+    public string FirstScene { get; init; } = GameScene.Name;
 
-    /// <summary>Registers the scenes a run can load (the demo scene until the game scene exists).</summary>
-    public Action RegisterScenes { get; init; } = DemoScene.Register;
+    /// <summary>Registers the scenes a run can load (the game first; the demo stays reachable with --scene Demo).</summary>
+    public Action? RegisterScenes { get; init; }
+
+    /// <summary>The last launch's run of levels (null when neither --autoplay nor --levels was given).</summary>
+    public AutoplaySession? Session { get; private set; }
 
     /// <summary>Runs the game as <paramref name="options"/> ask; returns the process exit code.</summary>
     public int Launch(GameOptions options)
@@ -29,7 +33,7 @@ public sealed class GameLauncher
                 var host = new HeadlessHost(seed: options.Seed, rethrowExceptions: false);
                 Screen.SetSize(options.Width, options.Height);
                 Prepare(options, "headless");
-                RegisterScenes();
+                Register(options, desktop: false);
                 if (!TryPickScene(options, out var headlessScene))
                 {
                     return 1;
@@ -47,13 +51,29 @@ public sealed class GameLauncher
                 RandomSource.InitState(seed);
             }
             Prepare(options, "desktop");
-            RegisterScenes();
+            Register(options, desktop: true);
             return TryPickScene(options, out var scene) ? new DesktopHost().Run(options.ToHostOptions(), scene) : 1;
         }
         finally
         {
             Debug.CloseLogFile();
         }
+    }
+
+    private void Register(GameOptions options, bool desktop)
+    {
+        if (options.StartLevel is { } start)
+        {
+            ServiceManager.Instance.GetSingle<LevelService>().CurrentLevel = start;
+        }
+        Session = options.Autoplay || options.Levels is not null ? new AutoplaySession(options.Autoplay, options.Levels) : null;
+        if (RegisterScenes is { } custom)
+        {
+            custom();
+            return;
+        }
+        GameScene.Register(Session, desktop ? DesktopKeys.EscapePressed : null);
+        DemoScene.Register();
     }
 
     private bool TryPickScene(GameOptions options, out string scene)

@@ -34,6 +34,7 @@ public sealed class AutoplayBot : Behaviour
 
     public GameFlow? flow;
     public Camera? mainCamera;
+    public PlayerController? player;
     public Transform? ball;
     public LevelCreator? levelCreator;
     public Button? continueButton;
@@ -53,7 +54,15 @@ public sealed class AutoplayBot : Behaviour
     private readonly Collider[] overlap = new Collider[8];
     private readonly WaitForEndOfFrame endOfFrame = new();
 
+    private const float MinBack = 0.25f;
+    private const float StallSeconds = 4f;
+
+    private float progressZ = float.MinValue;
+    private float progressTime;
+
     private bool courseRead;
+    private int[] route = [];
+    private bool[] routeContiguous = [];
     private int currentPiece = -1;
     private Stroke stroke;
     private PlannedBridge pending;
@@ -156,7 +165,10 @@ public sealed class AutoplayBot : Behaviour
             return;
         }
         UpdateCurrentPiece();
-        TryLayNextBridge();
+        if (!WatchProgress())
+        {
+            TryLayNextBridge();
+        }
     }
 
     private void PressWhenShown(Button? button)
@@ -188,27 +200,8 @@ public sealed class AutoplayBot : Behaviour
             return;
         }
         nextTapAt = Time.UnscaledTime + 0.4f;
-        var centre = ball!.Position + new Vector3(0f, 0f, ballRadius);
-        var found = Physics.OverlapSphereNonAlloc(centre, ballRadius * 2.5f, overlap, bridgeMask);
-        Collider? nearest = null;
-        var best = float.MaxValue;
-        for (var i = 0; i < found; i++)
+        if (TapBridgeNear(ball!.Position + new Vector3(0f, 0f, ballRadius), ballRadius * 2.5f, behindToo: false))
         {
-            var c = overlap[i];
-            var d = c.Transform.Position.Z - ball.Position.Z;
-            // Only a bridge ahead of the ball or under its front holds it.
-            if (d > -0.5f && d < best)
-            {
-                best = d;
-                nearest = c;
-            }
-        }
-        if (nearest is not null && IsOnScreen(nearest.Transform.Position))
-        {
-            ForgetBridgeAt(nearest.Transform.Position);
-            tapPoint = FacePoint(nearest.Transform.Position);
-            pointer!.Press(Project(tapPoint));
-            stroke = Stroke.TapPressed;
             return;
         }
         if (reviveButton is not null && reviveButton.IsInteractable)
@@ -217,6 +210,66 @@ public sealed class AutoplayBot : Behaviour
             pointer!.Press(reviveButton.RectTransform.ScreenRect.Center);
             stroke = Stroke.ButtonPressed;
         }
+    }
+
+    // A ball that makes no headway for a while either waits for a bridge the bot thinks is there (laid where the
+    // ball never went: the gaps ahead are laid again), or is caught on a bridge without ever counting as still
+    // (it spins in place): the bridge under it is broken, so the run goes on or ends instead of hanging.
+    private bool WatchProgress()
+    {
+        var z = ball!.Position.Z;
+        if (z > progressZ + 0.5f)
+        {
+            progressZ = z;
+            progressTime = Time.GameTime;
+            return false;
+        }
+        if (Time.GameTime - progressTime <= StallSeconds)
+        {
+            return false;
+        }
+        progressTime = Time.GameTime;
+        if (player is null || !player.Started)
+        {
+            bridged.Clear();
+            return false;
+        }
+        return TapBridgeNear(ball.Position, ballRadius * 2f, behindToo: true);
+    }
+
+    private bool TapBridgeNear(Vector3 at, float radius, bool behindToo)
+    {
+        var found = Physics.OverlapSphereNonAlloc(at, radius, overlap, bridgeMask);
+        Collider? nearest = null;
+        var best = float.MaxValue;
+        for (var i = 0; i < found; i++)
+        {
+            var c = overlap[i];
+            var d = c.Transform.Position.Z - ball!.Position.Z;
+            var key = behindToo ? MathF.Abs(d) : d;
+            // Only a bridge ahead of the ball or under its front holds it.
+            if ((behindToo || d > -0.5f) && key < best)
+            {
+                best = key;
+                nearest = c;
+            }
+        }
+        if (nearest is null || !IsOnScreen(nearest.Transform.Position))
+        {
+            return false;
+        }
+        ForgetBridgeAt(nearest.Transform.Position);
+        // Under the ball, tap the bridge where it holds the ball; ahead of it, at its middle.
+        tapPoint = FacePoint(behindToo ? nearest.ClosestPoint(ball!.Position) : nearest.Transform.Position);
+        pointer!.Press(Project(tapPoint));
+        stroke = Stroke.TapPressed;
+        return true;
+    }
+
+    private void Reroute(int from)
+    {
+        route[from] = ChooseNext(from, out var contiguous);
+        routeContiguous[from] = contiguous;
     }
 
     private void OnRevive()
@@ -249,6 +302,13 @@ public sealed class AutoplayBot : Behaviour
         colliderBuffer.Clear();
         pinBuffer.Clear();
         pieces.Sort(static (a, b) => a.StartZ.CompareTo(b.StartZ));
+        // The course stands still, so the way from each piece is worked out once.
+        route = new int[pieces.Count];
+        routeContiguous = new bool[pieces.Count];
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            Reroute(i);
+        }
         courseRead = true;
     }
 
@@ -303,7 +363,8 @@ public sealed class AutoplayBot : Behaviour
         var from = currentPiece;
         for (var step = 0; step < gapsAhead && from >= 0; step++)
         {
-            var to = ChooseNext(from, out var contiguous);
+            var to = route[from];
+            var contiguous = routeContiguous[from];
             if (to < 0)
             {
                 return;
@@ -325,9 +386,14 @@ public sealed class AutoplayBot : Behaviour
     }
 
     /// <summary>The piece the ball should go to after <paramref name="from"/>; -1 at the end of the course.</summary>
-    public int ChooseNext(int from, out bool contiguous)
+    public int ChooseNext(int from, out bool contiguous) => ChooseNext(from, out contiguous, out _, 1);
+
+    // Scores every piece the ball could go to after this one; with depth left, a piece from which every way on is
+    // blocked (a low lane under an upper one, say) counts as a dead end.
+    private int ChooseNext(int from, out bool contiguous, out float bestScore, int depth)
     {
         contiguous = false;
+        bestScore = float.MinValue;
         var a = pieces[from];
         var firstStart = float.MaxValue;
         for (var i = 0; i < pieces.Count; i++)
@@ -350,28 +416,35 @@ public sealed class AutoplayBot : Behaviour
             return -1;
         }
         var best = -1;
-        var bestScore = float.MinValue;
         for (var i = 0; i < pieces.Count; i++)
         {
             var b = pieces[i];
-            if (i == from || b.StartZ < a.EndZ - 0.05f || b.StartZ > firstStart + 3.5f || refused.Contains(Key(from, i)))
+            if (i == from || b.StartZ < a.EndZ - 0.05f || b.StartZ > firstStart + 3.5f)
             {
                 continue;
             }
-            var plan = Plan(from, i);
+            var plan = Plan(from, i, out var blocked);
             var slope = (plan.To.Y - plan.From.Y) / MathF.Max(0.1f, plan.To.Z - plan.From.Z);
             var score = -MathF.Abs(slope) * 4f - (b.StartZ - firstStart) * 0.3f;
             if (slope > maxClimbSlope)
             {
-                score -= 100f;
+                score -= 100f + slope * 10f;
             }
-            if (Blocked(plan, from, i))
+            if (blocked)
             {
                 score -= 200f;
+            }
+            if (refused.Contains(Key(from, i)))
+            {
+                score -= 400f;
             }
             if (b.Pins > 0)
             {
                 score += 3f;
+            }
+            if (depth > 0 && ChooseNext(i, out var onwardContiguous, out var onward, depth - 1) >= 0 && !onwardContiguous && onward < -150f)
+            {
+                score -= 150f;
             }
             if (score > bestScore)
             {
@@ -383,24 +456,35 @@ public sealed class AutoplayBot : Behaviour
     }
 
     /// <summary>Where to press and release for a bridge from piece <paramref name="from"/> to <paramref name="to"/>.</summary>
-    public PlannedBridge Plan(int from, int to)
+    public PlannedBridge Plan(int from, int to) => Plan(from, to, out _);
+
+    // A climb starts further back on the ball's piece, for a gentler bridge, unless something overhead is in the
+    // way: then the start moves forward until the bridge clears it.
+    private PlannedBridge Plan(int from, int to, out bool blocked)
     {
         var a = pieces[from];
         var b = pieces[to];
         var targetZ = b.StartZ + releaseInset;
         var rise = b.CentreYAt(targetZ) - a.Far.Y;
         var run = b.StartZ - a.EndZ;
-        // A climb starts further back on the ball's piece, for a gentler bridge.
-        var back = 0.25f;
+        var back = MinBack;
         if (rise > 0f)
         {
             back = MathF.Max(back, rise / comfortableSlope - run);
         }
-        back = MathF.Min(back, MathF.Max(0.25f, a.Length - 0.5f));
-        var startZ = a.EndZ - back;
-        var from3 = new Vector3(0f, a.CentreYAt(startZ), startZ);
+        back = MathF.Min(back, MathF.Max(MinBack, a.Length - 0.5f));
         var to3 = new Vector3(0f, b.CentreYAt(targetZ), targetZ);
-        return new PlannedBridge(from, to, from3, to3);
+        while (true)
+        {
+            var startZ = a.EndZ - back;
+            var plan = new PlannedBridge(from, to, new Vector3(0f, a.CentreYAt(startZ), startZ), to3);
+            blocked = Blocked(plan, from, to);
+            if (!blocked || back <= MinBack)
+            {
+                return plan;
+            }
+            back = MathF.Max(MinBack, back - 0.5f);
+        }
     }
 
     // Would the ball, rolling along the planned bridge, run into another piece on the way?
@@ -438,11 +522,12 @@ public sealed class AutoplayBot : Behaviour
         {
             return;
         }
-        var to = ChooseNext(from, out _);
+        var to = route[from];
         if (to >= 0)
         {
             bridged.Remove(Key(from, to));
             refused.Add(Key(from, to));
+            Reroute(from);
         }
         _ = position;
     }

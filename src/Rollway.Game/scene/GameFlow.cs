@@ -39,6 +39,9 @@ public sealed class GameFlow : Behaviour
     /// <summary>Tells whether the pause key went down this frame (the desktop's Escape); null without a keyboard.</summary>
     public Func<bool>? pauseKeyPressed;
 
+    /// <summary>What the scene build made (tests, benchmarks and tools reach the scene's objects through it).</summary>
+    public GameScene.Parts? parts;
+
     private float pausedTimeScale = 1f;
     private float startGameTime;
     private bool reloading;

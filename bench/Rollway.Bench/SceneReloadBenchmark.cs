@@ -1,0 +1,51 @@
+using System.Diagnostics;
+using Rollway.Engine;
+using Rollway.Game;
+
+namespace Rollway.Bench;
+
+/// <summary>Wall time of one reload of the game scene on a level-20+ course: tearing down, building, the first frame.</summary>
+public sealed class SceneReloadBenchmark : IBenchmark
+{
+    private const int Warmup = 10;
+    private const int Timed = 40;
+
+    /// <inheritdoc />
+    public string Name => "scene-reload";
+
+    /// <inheritdoc />
+    public string Description => "wall time of a game scene reload (level 20+ course), to the end of the first frame";
+
+    /// <inheritdoc />
+    public int Run(string[] args)
+    {
+        Rollway.Engine.Debug.WriteToConsole = false;
+        var host = new HeadlessHost(seed: 1, rethrowExceptions: false);
+        PlayerPrefs.Store = new MemoryPreferenceStore();
+        PlayerPrefs.SetInt(PreferenceKeys.LEVEL, 20);
+        GameScene.Register();
+        host.LoadScene(GameScene.Name);
+        host.Step(10);
+
+        var samples = new double[Timed];
+        for (var i = 0; i < Warmup + Timed; i++)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            // A reload is asked for during a frame and happens at its end; the next frame is the level's first.
+            SceneManager.ReloadActiveScene();
+            host.Step(2);
+            var ms = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
+            if (i >= Warmup)
+            {
+                samples[i - Warmup] = ms;
+            }
+        }
+        Array.Sort(samples);
+        var median = samples[Timed / 2];
+        var worst = samples[Timed - 1];
+        Console.WriteLine($"scene-reload: {Timed} reloads timed after {Warmup}: median {median:F2} ms, worst {worst:F2} ms");
+        var ok = median <= 50.0;
+        Console.WriteLine(ok ? "target met: <= 50 ms" : "TARGET MISSED: a reload takes over 50 ms");
+        return ok ? 0 : 1;
+    }
+}
