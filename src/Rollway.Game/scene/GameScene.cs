@@ -241,12 +241,18 @@ public static class GameScene
         p.StrikeAnimator.AddState("Strike", _ => hud.Strike.PlayStrike());
         p.LevelManager.onScore.AddListener(hud.Score.SetScore);
         p.LevelManager.onScore.AddListener(hud.BestScore.SetScore);
+        var firstBridge = true;
         p.DrawLane.bridgeCreated.AddListener(() =>
         {
-            p.Airtime.CanCount = true;
             p.Sounds.Play(GameSounds.Bridge);
             p.Haptics.Small();
-            hud.TutorialHand.Hide();
+            if (firstBridge)
+            {
+                // The first bridge releases the ball: airtime counts from now on, and the tutorial has been followed.
+                firstBridge = false;
+                p.Airtime.CanCount = true;
+                hud.TutorialHand.Hide();
+            }
         });
         p.DrawLane.bridgeBreaked.AddListener(() => p.Sounds.Play(GameSounds.Click, 1f, ClickVolume));
         // The airtime start comes again in every ground test of a flight: the pop-up is shown and slow motion begins
