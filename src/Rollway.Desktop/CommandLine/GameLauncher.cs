@@ -34,7 +34,7 @@ public sealed class GameLauncher
                 Screen.SetSize(options.Width, options.Height);
                 Prepare(options, "headless");
                 Register(options, desktop: false);
-                if (!TryPickScene(options, out var headlessScene))
+                if (!TryPickScene(options, out var headlessScene) || !GameDataReady(headlessScene))
                 {
                     return 1;
                 }
@@ -52,7 +52,13 @@ public sealed class GameLauncher
             }
             Prepare(options, "desktop");
             Register(options, desktop: true);
-            return TryPickScene(options, out var scene) ? new DesktopHost().Run(options.ToHostOptions(), scene) : 1;
+            if (!TryPickScene(options, out var scene) || !GameDataReady(scene))
+            {
+                return 1;
+            }
+            // Haptics reach a connected gamepad only in the window; nothing fires before the scene loads in it.
+            Rollway.Sdk.HapticFeedback.RumbleEnabled = true;
+            return new DesktopHost().Run(options.ToHostOptions(), scene);
         }
         finally
         {
@@ -74,6 +80,18 @@ public sealed class GameLauncher
         }
         GameScene.Register(Session, desktop ? DesktopKeys.EscapePressed : null);
         DemoScene.Register();
+        HudPreviewScene.Register();
+    }
+
+    // The game cannot start without a level recipe or the shop configuration: say so once and stop.
+    private static bool GameDataReady(string scene)
+    {
+        if (scene != GameScene.Name || GameDataCheck.Verify(out var message))
+        {
+            return true;
+        }
+        Debug.LogError(message);
+        return false;
     }
 
     private bool TryPickScene(GameOptions options, out string scene)
@@ -137,6 +155,8 @@ public sealed class GameLauncher
         {
             PlayerPrefs.Store = store;
         }
+        // Analytics events go to analytics.jsonl beside the preferences when the folder is usable.
+        Rollway.Sdk.AnalyticsLog.FileSinkEnabled = store is not null;
         buffering = false;
         foreach (var message in pending)
         {

@@ -87,6 +87,7 @@ public static class GameScene
     private const float StuckOfferScale = 0.8f;
     private static readonly Color StuckOfferBacking = new(0f, 0f, 0f, 0.12f);
     private const float SlowdownFactor = 0.5f;
+    private const float BridgeTintAmount = 0.45f;
     private const int FrameTarget = 60;
     private const float ClickVolume = 0.25f;
 
@@ -524,6 +525,11 @@ public static class GameScene
         theme.schemes = Schemes;
         theme.primaries = [];
         theme.secundaries = [GroundMaterial(), bridgeMaterial];
+        // Added after the theme, so its start step runs after the theme has painted.
+        var tint = managers.AddComponent<BridgeTint>();
+        tint.theme = theme;
+        tint.material = bridgeMaterial;
+        tint.amount = BridgeTintAmount;
     }
 
     // The lanes share the ground block template's material, so painting it paints every lane of the course.
