@@ -28,7 +28,8 @@ public class QualityHelper : Behaviour
         var names = QualitySettings.Names;
         for (var i = 0; i < names.Count; i++)
         {
-            Debug.Log(names[i]);
+            // One line per level, in the engine's order; the index makes the line read as what it is.
+            Debug.Log($"Quality level {i}: {names[i]}");
         }
         var memory = SystemInfo.GraphicsMemorySize;
         if (memory <= LowMemoryMb)

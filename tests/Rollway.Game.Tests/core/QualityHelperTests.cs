@@ -46,7 +46,7 @@ public sealed class QualityHelperTests : IDisposable
     {
         SystemInfo.GraphicsMemorySize = 700;
         host.LoadScene("QualityTest");
-        Assert.Equal(QualitySettings.Names, log);
+        Assert.Equal(QualitySettings.Names.Select((name, i) => $"Quality level {i}: {name}"), log);
 
         // Someone raises the level later: reloads leave it alone.
         QualitySettings.SetQualityLevel(2);
