@@ -109,6 +109,7 @@ internal sealed class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
         }
         var t = rb.Transform;
         var body = world.CreateRigidBody();
+        BodyPrewarm.Reserve(body, true);
         body.Damping = (0f, 0f);
         body.AffectedByGravity = rb.UseGravity;
         body.Position = J(t.Position);
@@ -204,6 +205,7 @@ internal sealed class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
         else
         {
             var body = world.CreateRigidBody();
+            BodyPrewarm.Reserve(body, false);
             body.AddShape(inner, MassInertiaUpdateMode.Preserve);
             body.MotionType = MotionType.Static;
             body.Position = J(c.WorldCenter());

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Rollway.Engine;
 
@@ -31,6 +30,7 @@ public sealed class AirTimeScoreView : Behaviour
         }
         resetLabel = ResetLabel;
         finishFlight = FinishFlight;
+        NumberText.Warm();
     }
 
     /// <summary>Shows the pop-up with <paramref name="score"/>; repeated calls only change the number.</summary>
@@ -51,7 +51,7 @@ public sealed class AirTimeScoreView : Behaviour
         if (score != shownScore)
         {
             shownScore = score;
-            scoreText.Value = score.ToString(CultureInfo.InvariantCulture);
+            scoreText.Value = NumberText.Of(score);
         }
     }
 
