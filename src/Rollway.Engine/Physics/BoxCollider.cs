@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Rollway.Engine;
 
@@ -73,4 +74,15 @@ public sealed class BoxCollider : Collider
 
     internal override RigidBodyShape CreateShape(Vector3 extent) =>
         new BoxShape(MathF.Max(extent.X, 1e-4f), MathF.Max(extent.Y, 1e-4f), MathF.Max(extent.Z, 1e-4f));
+
+    // A box scaled by code (a bridge stretched to its length) keeps its shape object: resizing allocates nothing.
+    internal override bool TryResize(RigidBodyShape shape, Vector3 extent)
+    {
+        if (shape is not BoxShape box)
+        {
+            return false;
+        }
+        box.Size = new JVector(MathF.Max(extent.X, 1e-4f), MathF.Max(extent.Y, 1e-4f), MathF.Max(extent.Z, 1e-4f));
+        return true;
+    }
 }

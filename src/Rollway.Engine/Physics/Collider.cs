@@ -111,6 +111,9 @@ public abstract class Collider : Component
     /// <summary>A Jitter shape of the given world size, centred on the origin.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 extent);
 
+    /// <summary>Gives <paramref name="shape"/> (made by <see cref="CreateShape"/>) the new extent in place; false when it cannot.</summary>
+    internal virtual bool TryResize(RigidBodyShape shape, Vector3 extent) => false;
+
     internal PhysicMaterial? MaterialOrNull => sharedMaterial;
 
     /// <summary>Rebuilds the Jitter shape after a change of size, centre or trigger flag.</summary>

@@ -61,6 +61,7 @@ internal sealed class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
             BroadPhaseFilter = this,
         };
         rayFilter = AcceptsRayProxy;
+        JitterPrewarm.Reserve(world);
     }
 
     internal static PhysicsWorld Current => current ??= new PhysicsWorld();
@@ -109,6 +110,7 @@ internal sealed class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
         }
         var t = rb.Transform;
         var body = world.CreateRigidBody();
+        JitterPrewarm.Reserve(body, true);
         body.Damping = (0f, 0f);
         body.AffectedByGravity = rb.UseGravity;
         body.Position = J(t.Position);
@@ -204,6 +206,7 @@ internal sealed class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
         else
         {
             var body = world.CreateRigidBody();
+            JitterPrewarm.Reserve(body, false);
             body.AddShape(inner, MassInertiaUpdateMode.Preserve);
             body.MotionType = MotionType.Static;
             body.Position = J(c.WorldCenter());
@@ -278,7 +281,11 @@ internal sealed class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
     {
         var body = c.staticBody!;
         var extent = c.WorldExtent();
-        if (extent != c.builtExtent)
+        if (extent != c.builtExtent && c.TryResize(c.shape!, extent))
+        {
+            c.builtExtent = extent;
+        }
+        else if (extent != c.builtExtent)
         {
             // A new size needs a new shape; the static body stays, so the list of statics is not disturbed.
             var old = c.shape!;

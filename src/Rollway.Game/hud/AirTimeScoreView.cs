@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Rollway.Engine;
 
@@ -18,10 +17,17 @@ public sealed class AirTimeScoreView : Behaviour
 
     public Vector3 originalPosition;
 
-    // Built once so a flight allocates no delegates.
+    // Built with the component (while the scene is built) so neither the first flight, which wakes the hidden
+    // pop-up, nor any later one allocates delegates; a copy, which gets none, makes its own on waking.
     [NotCopied] private Action? resetLabel;
     [NotCopied] private Action? finishFlight;
     private int shownScore = int.MinValue;
+
+    public AirTimeScoreView()
+    {
+        resetLabel = ResetLabel;
+        finishFlight = FinishFlight;
+    }
 
     protected override void Awake()
     {
@@ -29,8 +35,9 @@ public sealed class AirTimeScoreView : Behaviour
         {
             originalPosition = scoreText.Transform.LocalPosition;
         }
-        resetLabel = ResetLabel;
-        finishFlight = FinishFlight;
+        resetLabel ??= ResetLabel;
+        finishFlight ??= FinishFlight;
+        NumberText.Warm();
     }
 
     /// <summary>Shows the pop-up with <paramref name="score"/>; repeated calls only change the number.</summary>
@@ -51,7 +58,7 @@ public sealed class AirTimeScoreView : Behaviour
         if (score != shownScore)
         {
             shownScore = score;
-            scoreText.Value = score.ToString(CultureInfo.InvariantCulture);
+            scoreText.Value = NumberText.Of(score);
         }
     }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Rollway.Engine;
 
 namespace Rollway.Game;
@@ -11,6 +10,8 @@ public sealed class ScoreView : Behaviour
     // The score events come on every hit; the text is only rebuilt when the number really changed.
     private float shown = float.NaN;
 
+    protected override void Awake() => NumberText.Warm();
+
     /// <summary>Shows <paramref name="score"/> as a whole number (12 reads "12").</summary>
     public void SetScore(float score)
     {
@@ -19,6 +20,6 @@ public sealed class ScoreView : Behaviour
             return;
         }
         shown = score;
-        scoreText.Value = score.ToString("0.##", CultureInfo.InvariantCulture);
+        scoreText.Value = NumberText.Of(score);
     }
 }

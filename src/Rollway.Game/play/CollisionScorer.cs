@@ -37,7 +37,6 @@ public sealed class CollisionScorer : Behaviour
     [NotCopied] private LevelManager? levelManager;
     [NotCopied] private SoundMananger? soundManager;
     [NotCopied] private readonly Dictionary<TextMesh, ScoreAlert> showing = new();
-    private readonly string?[] labels = new string?[64];
     [NotCopied] private Color templateColor;
     [NotCopied] private float templateFontSize;
 
@@ -54,6 +53,7 @@ public sealed class CollisionScorer : Behaviour
             Debug.LogWarning($"CollisionScorer on '{Name}': no scoreAlertPrefab; hits score without pop-ups");
             return;
         }
+        NumberText.Warm();
         templateColor = scoreAlertPrefab!.Color;
         templateFontSize = scoreAlertPrefab.FontSize;
         for (var i = 0; i < poolSize; i++)
@@ -130,7 +130,7 @@ public sealed class CollisionScorer : Behaviour
         // grow from one show to the next.
         alert.Color = templateColor;
         alert.FontSize = templateFontSize;
-        alert.Text = Label(current);
+        alert.Text = NumberText.WithPlus(current);
         switch (current)
         {
             case 8:
@@ -181,15 +181,6 @@ public sealed class CollisionScorer : Behaviour
         alert.GameObject.SetActive(false);
         showing.Add(alert, new ScoreAlert(this, alert));
         return alert;
-    }
-
-    private string Label(int score)
-    {
-        if ((uint)score >= (uint)labels.Length)
-        {
-            return "+" + score.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }
-        return labels[score] ??= "+" + score.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>One pooled alert and its completion step, made once so a show allocates nothing.</summary>

@@ -47,6 +47,27 @@ public sealed class ColliderTests
     }
 
     [Fact]
+    public void A_static_box_stretched_in_place_carries_a_ball_on_its_new_part()
+    {
+        BoxCollider floor = null!;
+        Rigidbody rb = null!;
+        var host = Host(() =>
+        {
+            floor = Box(new Vector3(0, -0.5f, 0), Vector3.One);
+            rb = Ball(new Vector3(0, 1f, 4f));
+            rb.UseGravity = false;
+        });
+        host.Step(2);
+        // Stretched after its first step without moving: the shape must grow for contacts and queries alike.
+        floor.Transform.LocalScale = new Vector3(1, 1, 10);
+        rb.UseGravity = true;
+        host.Step(60);
+        Assert.Equal(0.5f, rb.Transform.Position.Y, 1);
+        Assert.True(Engine.Physics.Raycast(new Vector3(0, 5, -4.5f), -Vector3.UnitY, out var hit));
+        Assert.Same(floor, hit.Collider);
+    }
+
+    [Fact]
     public void Colliders_without_a_rigid_body_are_static_and_children_join_the_body_above()
     {
         BoxCollider ground = null!;

@@ -37,6 +37,10 @@ public sealed class ScoreViewsTests
     [InlineData(12f, "12")]
     [InlineData(0f, "0")]
     [InlineData(1536f, "1536")]
+    [InlineData(9999f, "9999")]     // the last number in the cached table
+    [InlineData(10000f, "10000")]   // past the table: formatted
+    [InlineData(12.5f, "12.5")]     // a fractional score keeps its decimals
+    [InlineData(-3f, "-3")]
     public void The_score_prints_as_a_whole_number(float score, string expected)
     {
         var host = new HeadlessHost();

@@ -1,0 +1,56 @@
+using System.Reflection;
+using Jitter2;
+using Jitter2.Dynamics;
+
+namespace Rollway.Engine;
+
+/// <summary>
+/// Gives Jitter2's collections room up front so play does not grow them. Jitter2 starts a body's contact set and
+/// connection list empty and grows them when the first contact arrives, so the ball rolling onto a lane box for the
+/// first time, or knocking a pin, would allocate in the middle of play; the world's list of contacts broken in one
+/// step grows the first time several pins fly apart at once. Reserving the room when the body or world is made moves
+/// that cost to building the course. Jitter2 keeps these collections internal: they are reached through fields looked
+/// up once, and a Jitter2 without them is simply left alone.
+/// </summary>
+internal static class JitterPrewarm
+{
+    // Room for the contacts one body usually has at once: a ball on a seam between boxes touching a pin or two.
+    private const int ExpectedContacts = 8;
+
+    // Contacts that may break in one step: a strike scatters a whole rack of pins.
+    private const int ExpectedBrokenContacts = 64;
+
+    private const BindingFlags Members = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+
+    private static readonly FieldInfo? ContactsField = typeof(RigidBody).GetField("InternalContacts", Members);
+    private static readonly FieldInfo? ConnectionsField = typeof(RigidBody).GetField("InternalConnections", Members);
+    private static readonly FieldInfo? BrokenField = typeof(World).GetField("brokenArbiters", Members);
+    private static readonly MethodInfo? BrokenReserve = BrokenField?.FieldType.GetMethod("EnsureCapacity", Members, [typeof(int)]);
+
+    /// <summary>Every collection was found in this Jitter2 (a test notices an upgrade that renamed them).</summary>
+    internal static bool Available =>
+        ContactsField?.FieldType == typeof(HashSet<Arbiter>) && ConnectionsField?.FieldType == typeof(List<RigidBody>)
+        && BrokenReserve is not null;
+
+    /// <summary>Reserves the contact set (and, for moving bodies, the connection list) of <paramref name="body"/>.</summary>
+    internal static void Reserve(RigidBody body, bool dynamic)
+    {
+        if (ContactsField?.GetValue(body) is HashSet<Arbiter> contacts)
+        {
+            contacts.EnsureCapacity(ExpectedContacts);
+        }
+        if (dynamic && ConnectionsField?.GetValue(body) is List<RigidBody> connections && connections.Capacity < ExpectedContacts)
+        {
+            connections.Capacity = ExpectedContacts;
+        }
+    }
+
+    /// <summary>Reserves the world's per-step list of broken contacts.</summary>
+    internal static void Reserve(World world)
+    {
+        if (BrokenReserve is not null && BrokenField!.GetValue(world) is { } broken)
+        {
+            BrokenReserve.Invoke(broken, [ExpectedBrokenContacts]);
+        }
+    }
+}
