@@ -504,6 +504,7 @@ public static class GameScene
         rig.LookDirection = new Vector3(-1f, 0f, 0f);
         rig.Lens = new LensSettings(CameraFieldOfView, 0.3f, 1000f);
         p.Camera.GameObject.AddComponent<LockVirtualCameraPosition>().yPosition = CameraHeight;
+        p.Camera.GameObject.AddComponent<KeepCourseWidthInView>();
     }
 
     private static SoundMananger BuildSounds(GameObject managers, IReadOnlyList<(string name, AudioClip clip)> clips)

@@ -28,6 +28,25 @@ public sealed class GameSceneTests
         Assert.Empty(kit.Problems);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    [InlineData(600, 1000)]
+    public void The_ball_and_the_course_ahead_stay_on_screen_at_any_window_shape(int width, int height)
+    {
+        using var kit = new GameSceneKit();
+        Screen.SetSize(width, height);
+        kit.Host.Step(2);
+        var p = kit.Parts;
+
+        // The ball and the stretch of course the camera leads it by are both in view.
+        var ball = p.Camera.WorldToScreenPoint(p.Ball.Transform.Position);
+        var ahead = p.Camera.WorldToScreenPoint(p.Ball.Transform.Position + new Vector3(0f, 0f, 10f));
+        Assert.InRange(ball.X, 0f, width);
+        Assert.InRange(ball.Y, 0f, height);
+        Assert.InRange(ahead.X, 0f, width);
+    }
+
     [Fact]
     public void A_drag_across_the_gap_releases_the_ball_which_knocks_the_pins_and_completes_the_level()
     {
