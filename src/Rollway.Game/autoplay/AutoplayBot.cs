@@ -9,6 +9,8 @@ namespace Rollway.Game;
 /// once both ends are on screen: pressed near the end of the ball's piece, released just past the near edge of a
 /// piece it can reach (a lane with pins first), with every point projected through the camera. On the stuck offer
 /// it taps the bridge in front of the ball, else takes the revive; on the end panels it presses Continue or Retry.
+/// It never lands two standing bridges on one point (the V between them catches the ball), never draws a bridge
+/// through the ball, and does not lay a bridge it broke under the ball again while the ball is still over it.
 /// Everything happens at the end of a frame, after the camera settled, so the points it projects are the points
 /// the drawing component's rays will find on the next frame.
 /// </summary>
@@ -222,7 +224,9 @@ public sealed class AutoplayBot : Behaviour
 
     // A ball that makes no headway for a while either waits for a bridge the bot thinks is there (laid where the
     // ball never went: the gaps ahead are laid again), or is caught on a bridge without ever counting as still
-    // (it spins in place): the bridge under it is broken, so the run goes on or ends instead of hanging.
+    // (it spins in place): the bridge under it is broken, so the run goes on or ends instead of hanging. With no V
+    // laid and nothing redrawn through the ball this is a last resort that rarely fires, but it still ends the odd
+    // hang nothing else catches.
     private bool WatchProgress()
     {
         var z = ball!.Position.Z;
