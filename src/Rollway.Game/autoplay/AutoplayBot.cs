@@ -9,6 +9,8 @@ namespace Rollway.Game;
 /// once both ends are on screen: pressed near the end of the ball's piece, released just past the near edge of a
 /// piece it can reach (a lane with pins first), with every point projected through the camera. On the stuck offer
 /// it taps the bridge in front of the ball, else takes the revive; on the end panels it presses Continue or Retry.
+/// It never lands two standing bridges on one point (the V between them catches the ball), never draws a bridge
+/// through the ball, and does not lay a bridge it broke under the ball again while the ball is still over it.
 /// Everything happens at the end of a frame, after the camera settled, so the points it projects are the points
 /// the drawing component's rays will find on the next frame.
 /// </summary>
@@ -51,6 +53,8 @@ public sealed class AutoplayBot : Behaviour
     private readonly List<PushPin> pinBuffer = new(32);
     private readonly HashSet<long> bridged = new(128);
     private readonly HashSet<long> refused = new(32);
+    // The bridges the bot laid that still stand, in the order laid.
+    private readonly List<PlannedBridge> laid = new(128);
     private readonly Collider[] overlap = new Collider[8];
     private readonly WaitForEndOfFrame endOfFrame = new();
 
@@ -71,6 +75,11 @@ public sealed class AutoplayBot : Behaviour
     private float panelShownAt = -1f;
     private float nextTapAt;
     private int bridgesLaid;
+
+    // The bridge last broken under the ball: it is not laid again while the ball is still over its span, or the
+    // new bridge would be drawn through the falling ball and push it back where it was caught.
+    private PlannedBridge brokenUnderBall;
+    private bool hasBrokenUnderBall;
 
     private enum Stroke
     {
@@ -134,6 +143,7 @@ public sealed class AutoplayBot : Behaviour
                 pointer!.Release(Project(pending.To));
                 stroke = Stroke.None;
                 bridged.Add(Key(pending.FromPiece, pending.ToPiece));
+                laid.Add(pending);
                 bridgesLaid++;
                 return;
             case Stroke.TapPressed:
@@ -214,7 +224,9 @@ public sealed class AutoplayBot : Behaviour
 
     // A ball that makes no headway for a while either waits for a bridge the bot thinks is there (laid where the
     // ball never went: the gaps ahead are laid again), or is caught on a bridge without ever counting as still
-    // (it spins in place): the bridge under it is broken, so the run goes on or ends instead of hanging.
+    // (it spins in place): the bridge under it is broken, so the run goes on or ends instead of hanging. With no V
+    // laid and nothing redrawn through the ball this is a last resort that rarely fires, but it still ends the odd
+    // hang nothing else catches.
     private bool WatchProgress()
     {
         var z = ball!.Position.Z;
@@ -372,8 +384,19 @@ public sealed class AutoplayBot : Behaviour
             if (!contiguous && !bridged.Contains(Key(from, to)))
             {
                 var plan = Plan(from, to);
-                if (!IsOnScreen(plan.From) || !IsOnScreen(plan.To))
+                if (!IsOnScreen(plan.From) || !IsOnScreen(plan.To) || WouldHitBall(plan))
                 {
+                    return;
+                }
+                if (LandingTaken(plan, out var other))
+                {
+                    // Another bridge already comes down where this one would land: the two would meet in a V that
+                    // catches the ball. That bridge is off the ball's way now, so it goes first (unless the ball
+                    // is on it; then the new one waits).
+                    if (!BallOver(laid[other]) && IsOnScreen(laid[other].From) && IsOnScreen(laid[other].To))
+                    {
+                        TapLaid(other);
+                    }
                     return;
                 }
                 pending = plan;
@@ -514,9 +537,101 @@ public sealed class AutoplayBot : Behaviour
         return false;
     }
 
+    // True when a bridge the bot laid from another piece lands on the same piece, or at a point where another bridge
+    // starts or ends (the tool snaps every landing to a piece's near edge, so these are the same point).
+    private bool LandingTaken(PlannedBridge plan, out int index)
+    {
+        for (var i = 0; i < laid.Count; i++)
+        {
+            var l = laid[i];
+            if (l.FromPiece == plan.FromPiece && l.ToPiece == plan.ToPiece)
+            {
+                continue;
+            }
+            if (l.ToPiece == plan.ToPiece || Near(l.To, plan.To) || Near(l.From, plan.To))
+            {
+                index = i;
+                return true;
+            }
+        }
+        index = -1;
+        return false;
+    }
+
+    private static bool Near(Vector3 a, Vector3 b) => MathF.Abs(a.Z - b.Z) < 0.75f && MathF.Abs(a.Y - b.Y) < 0.75f;
+
+    // The ball is within the bridge's length (its ends widened by the ball) and not far below it.
+    private bool BallOver(PlannedBridge b)
+    {
+        var p = ball!.Position;
+        if (p.Z < b.From.Z - ballRadius || p.Z > b.To.Z + ballRadius)
+        {
+            return false;
+        }
+        var t = Math.Clamp((p.Z - b.From.Z) / MathF.Max(1e-3f, b.To.Z - b.From.Z), 0f, 1f);
+        return p.Y > b.From.Y + (b.To.Y - b.From.Y) * t - 3f;
+    }
+
+    // A bridge is never drawn through the ball: the new box would shove it wherever it happens to push.
+    private bool WouldHitBall(PlannedBridge plan)
+    {
+        if (hasBrokenUnderBall)
+        {
+            if (!BallOver(brokenUnderBall))
+            {
+                hasBrokenUnderBall = false;
+            }
+            else if (plan.FromPiece == brokenUnderBall.FromPiece && plan.ToPiece == brokenUnderBall.ToPiece)
+            {
+                return true;
+            }
+        }
+        var p = ball!.Position;
+        var along = plan.To - plan.From;
+        var t = Math.Clamp(Vector3.Dot(p - plan.From, along) / MathF.Max(1e-6f, along.LengthSquared()), 0f, 1f);
+        var closest = plan.From + along * t;
+        var dy = p.Y - closest.Y;
+        var dz = p.Z - closest.Z;
+        // A ball resting on the bridge's start sits a radius above the box's top; one closer is inside the box.
+        var clearance = ballRadius + DrawLane.BridgeSection.Y * 0.5f - 0.15f;
+        return dy * dy + dz * dz < clearance * clearance;
+    }
+
+    private void TapLaid(int index)
+    {
+        var b = laid[index];
+        laid.RemoveAt(index);
+        bridged.Remove(Key(b.FromPiece, b.ToPiece));
+        tapPoint = Vector3.Lerp(b.From, b.To, 0.5f);
+        pointer!.Press(Project(tapPoint));
+        stroke = Stroke.TapPressed;
+    }
+
     private void ForgetBridgeAt(Vector3 position)
     {
         // The tapped bridge held the ball: its gap is laid again, to another piece if there is one.
+        var best = -1;
+        var bestD = 0.5f;
+        for (var i = 0; i < laid.Count; i++)
+        {
+            var d = Vector3.Distance(Vector3.Lerp(laid[i].From, laid[i].To, 0.5f), new Vector3(0f, position.Y, position.Z));
+            if (d < bestD)
+            {
+                bestD = d;
+                best = i;
+            }
+        }
+        if (best >= 0)
+        {
+            var b = laid[best];
+            laid.RemoveAt(best);
+            bridged.Remove(Key(b.FromPiece, b.ToPiece));
+            refused.Add(Key(b.FromPiece, b.ToPiece));
+            Reroute(b.FromPiece);
+            brokenUnderBall = b;
+            hasBrokenUnderBall = true;
+            return;
+        }
         var from = currentPiece;
         if (from < 0)
         {
@@ -529,7 +644,6 @@ public sealed class AutoplayBot : Behaviour
             refused.Add(Key(from, to));
             Reroute(from);
         }
-        _ = position;
     }
 
     private static long Key(int from, int to) => ((long)from << 32) | (uint)to;
