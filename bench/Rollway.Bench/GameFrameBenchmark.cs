@@ -128,8 +128,8 @@ public sealed class GameFrameBenchmark : IBenchmark
             Console.WriteLine($"    steady frames allocating with {cause}: {n}, {b} bytes");
         }
         Console.WriteLine($"  level-end and reload frames (not play): {otherFrames}, {otherAllocated} bytes");
-        // The target is steady play; hit/score frames are reported beside it (one in about a hundred still allocates
-        // a few hundred bytes, cause not yet found).
+        // The target is steady play; hit/score frames are reported beside it (they used to allocate 304 or 664 bytes
+        // about once a level, when new pin contacts grew a shard of Jitter2's contact table; the world now reserves it).
         var ok = median <= 500.0 && steady.AllocatingFrames == 0;
         Console.WriteLine(ok
             ? $"targets met: median <= 0.5 ms, 0 bytes in steady frames ({hits.AllocatingFrames} of the hit/score frames allocated)"
