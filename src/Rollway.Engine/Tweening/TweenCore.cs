@@ -62,7 +62,9 @@ internal sealed class TweenCore
     internal Func<Color>? GetC;
     internal Action<Color>? SetC;
 
-    internal readonly List<SequenceEntry> Entries = new();
+    // Room for a usual sequence (a pop-up has three entries) from the start, so a pooled core that ran plain tweens
+    // does not grow the list the first time it is handed out as a sequence.
+    internal readonly List<SequenceEntry> Entries = new(4);
     internal float LastStart;
     internal float LastInner = float.NegativeInfinity;
     internal int LastLoop;

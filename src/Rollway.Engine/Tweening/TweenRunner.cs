@@ -9,7 +9,11 @@ internal static class TweenRunner
 {
     private static readonly List<TweenCore> active = new(256);
     private static readonly List<TweenCore> finished = new(64);
-    private static readonly Stack<TweenCore> pool = new(256);
+    // Cores made when the engine starts, so a burst of hits (each pop-up takes four: a sequence and its three tweens)
+    // or a busy HUD takes them from the pool instead of making new ones in the middle of play.
+    private const int PrewarmedCores = 256;
+
+    private static readonly Stack<TweenCore> pool = Prewarm();
     private static int nextId = 1;
     private static bool advancing;
     private static bool needsCompact;
@@ -220,6 +224,16 @@ internal static class TweenRunner
             Recycle(finished[i]);
         }
         finished.Clear();
+    }
+
+    private static Stack<TweenCore> Prewarm()
+    {
+        var cores = new Stack<TweenCore>(PrewarmedCores);
+        for (var i = 0; i < PrewarmedCores; i++)
+        {
+            cores.Push(new TweenCore { Pooled = true });
+        }
+        return cores;
     }
 
     private static void Recycle(TweenCore c)
