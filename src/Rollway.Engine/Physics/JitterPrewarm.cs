@@ -26,6 +26,10 @@ internal static class JitterPrewarm
     // 1.4 KB a shard, made once per world).
     private const int ExpectedContactsPerShard = 37;
 
+    // Contact objects Jitter2 keeps ready for reuse: it makes a new one whenever its pool is empty, which a rack of
+    // pins meeting at once can do in the middle of play.
+    private const int PooledContacts = 128;
+
     private const BindingFlags Members = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
 
     private static readonly FieldInfo? ContactsField = typeof(RigidBody).GetField("InternalContacts", Members);
@@ -37,12 +41,14 @@ internal static class JitterPrewarm
     private static readonly FieldInfo? DispatchField = typeof(World).GetField("dispatchArbiters", Members);
     private static readonly FieldInfo? ArbitersField = typeof(World).GetField("arbiters", Members);
     private static readonly FieldInfo? ShardsField = ArbitersField?.FieldType.GetField("dictionaries", Members);
+    private static readonly FieldInfo? ArbiterPoolField = typeof(World).GetField("arbiterPool", Members);
 
     /// <summary>Every collection was found in this Jitter2 (a test notices an upgrade that renamed them).</summary>
     internal static bool Available =>
         ContactsField?.FieldType == typeof(HashSet<Arbiter>) && ConnectionsField?.FieldType == typeof(List<RigidBody>)
         && BrokenReserve is not null && NewReserve is not null && DispatchField?.FieldType == typeof(List<Arbiter>)
-        && ShardsField?.FieldType == typeof(Dictionary<ArbiterKey, Arbiter>[]);
+        && ShardsField?.FieldType == typeof(Dictionary<ArbiterKey, Arbiter>[])
+        && ArbiterPoolField?.FieldType == typeof(Stack<Arbiter>);
 
     /// <summary>Reserves the contact set (and, for moving bodies, the connection list) of <paramref name="body"/>.</summary>
     internal static void Reserve(RigidBody body, bool dynamic)
@@ -57,7 +63,7 @@ internal static class JitterPrewarm
         }
     }
 
-    /// <summary>Reserves the world's per-step lists of new and broken contacts and every shard of its contact table.</summary>
+    /// <summary>Reserves the world's per-step lists of new and broken contacts, every shard of its contact table and a pool of contact objects.</summary>
     internal static void Reserve(World world)
     {
         if (BrokenReserve is not null && BrokenField!.GetValue(world) is { } broken)
@@ -77,6 +83,15 @@ internal static class JitterPrewarm
             foreach (var shard in shards)
             {
                 shard.EnsureCapacity(ExpectedContactsPerShard);
+            }
+        }
+        if (ArbiterPoolField?.GetValue(world) is Stack<Arbiter> pool)
+        {
+            // A fresh contact object is what Jitter2 itself makes when the pool is empty.
+            pool.EnsureCapacity(PooledContacts * 2);
+            for (var i = pool.Count; i < PooledContacts; i++)
+            {
+                pool.Push(new Arbiter());
             }
         }
     }
