@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Rollway.Engine;
 using Rollway.Game;
@@ -104,30 +103,15 @@ public sealed class PlayFrameBenchmark : IBenchmark
             host.Step();
         }
 
-        var warm = Stopwatch.StartNew();
-        var warmFrames = 0;
-        while (warmFrames < WarmupFrames || warm.Elapsed < WarmupTime)
-        {
-            Drag();
-            warmFrames++;
-        }
+        var warmFrames = FrameSampler.WarmUp(Drag, WarmupFrames, WarmupTime);
         if (!draw!.IsDrawing)
         {
             Console.WriteLine("SETUP FAILED: the held finger is not drawing");
             return 1;
         }
 
-        var samples = new long[TimedFrames];
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < TimedFrames; i++)
-        {
-            var t0 = Stopwatch.GetTimestamp();
-            Drag();
-            samples[i] = Stopwatch.GetTimestamp() - t0;
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var timing = FrameSampler.Time(Drag, TimedFrames);
+        var allocated = timing.Allocated;
         var ballAt = ballTransform!.Position;
         if (ballAt.Y < 0f || ballAt.Z > LaneLength)
         {
@@ -135,11 +119,9 @@ public sealed class PlayFrameBenchmark : IBenchmark
             return 1;
         }
 
-        Array.Sort(samples);
-        var nsPerTick = 1e9 / Stopwatch.Frequency;
         Console.WriteLine($"play frame: {TimedFrames} frames timed after {warmFrames} warm-up frames; ball at z = {ballAt.Z:F0}");
-        Console.WriteLine($"  ns per frame: median {samples[TimedFrames / 2] * nsPerTick:F0}, p99 {samples[(int)(TimedFrames * 0.99)] * nsPerTick:F0}");
-        Console.WriteLine($"  bytes allocated per frame: {(double)allocated / TimedFrames:F2} ({allocated} over {TimedFrames} frames)");
+        Console.WriteLine($"  ns per frame: median {timing.MedianNs:F0}, p99 {timing.P99Ns:F0}");
+        Console.WriteLine($"  bytes allocated per frame: {timing.BytesPerFrame:F2} ({allocated} over {TimedFrames} frames)");
         Console.WriteLine(allocated == 0 ? "target met: 0 bytes per frame" : "TARGET MISSED: steady frames allocate");
         return allocated == 0 ? 0 : 1;
     }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Rollway.Engine;
 using Rollway.Game;
@@ -83,25 +82,13 @@ public sealed class ScoringFrameBenchmark : IBenchmark
             host.Step();
         }
 
-        for (var i = 0; i < WarmupFrames; i++)
-        {
-            Play();
-        }
+        FrameSampler.WarmUp(Play, WarmupFrames, TimeSpan.Zero);
         var hitsBefore = level.Hits;
         var strikesBefore = banner.PlayCount;
         var scoreBefore = level.Score;
 
-        var samples = new long[TimedFrames];
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < TimedFrames; i++)
-        {
-            var t0 = Stopwatch.GetTimestamp();
-            Play();
-            samples[i] = Stopwatch.GetTimestamp() - t0;
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var timing = FrameSampler.Time(Play, TimedFrames);
+        var allocated = timing.Allocated;
         var hits = level.Hits - hitsBefore;
         var strikes = banner.PlayCount - strikesBefore;
         if (hits < TimedFrames / 32 || strikes == 0)
@@ -110,11 +97,9 @@ public sealed class ScoringFrameBenchmark : IBenchmark
             return 1;
         }
 
-        Array.Sort(samples);
-        var nsPerTick = 1e9 / Stopwatch.Frequency;
         Console.WriteLine($"scoring frame: {TimedFrames} frames timed after {WarmupFrames} warm-up frames; {hits} hits, {strikes} strikes, {level.Score - scoreBefore:F0} points");
-        Console.WriteLine($"  ns per frame: median {samples[TimedFrames / 2] * nsPerTick:F0}, p99 {samples[(int)(TimedFrames * 0.99)] * nsPerTick:F0}");
-        Console.WriteLine($"  bytes allocated per frame: {(double)allocated / TimedFrames:F2} ({allocated} over {TimedFrames} frames)");
+        Console.WriteLine($"  ns per frame: median {timing.MedianNs:F0}, p99 {timing.P99Ns:F0}");
+        Console.WriteLine($"  bytes allocated per frame: {timing.BytesPerFrame:F2} ({allocated} over {TimedFrames} frames)");
         Console.WriteLine(allocated == 0 ? "target met: 0 bytes per frame" : "TARGET MISSED: steady frames allocate");
         return allocated == 0 ? 0 : 1;
     }
