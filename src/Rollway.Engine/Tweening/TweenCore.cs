@@ -114,15 +114,9 @@ internal sealed class TweenCore
             }
             return;
         }
-        if (!Started)
+        if (!BeginIfNeeded())
         {
-            Started = true;
-            Capture();
-            Invoke(OnStartAction);
-            if (Dead)
-            {
-                return;
-            }
+            return;
         }
         var span = LoopedSpan;
         if (local1 < span && local1 >= span - EndTolerance)
@@ -184,15 +178,9 @@ internal sealed class TweenCore
             Goto(prev, end);
             return;
         }
-        if (!Started)
+        if (!BeginIfNeeded())
         {
-            Started = true;
-            Capture();
-            Invoke(OnStartAction);
-            if (Dead)
-            {
-                return;
-            }
+            return;
         }
         if (IsSequence)
         {
@@ -555,5 +543,18 @@ internal sealed class TweenCore
         LastStart = 0f;
         LastInner = float.NegativeInfinity;
         LastLoop = 0;
+    }
+
+    // The first advance captures the start values and runs the start callback; false when that callback killed the tween.
+    private bool BeginIfNeeded()
+    {
+        if (Started)
+        {
+            return true;
+        }
+        Started = true;
+        Capture();
+        Invoke(OnStartAction);
+        return !Dead;
     }
 }
