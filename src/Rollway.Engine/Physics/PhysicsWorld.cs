@@ -211,7 +211,7 @@ internal sealed class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
             body.MotionType = MotionType.Static;
             body.Position = J(c.WorldCenter());
             body.Orientation = J(c.Transform.Rotation);
-                c.staticBody = body;
+            c.staticBody = body;
             statics.Add(c);
             shape = inner;
         }

@@ -118,7 +118,13 @@ public sealed class GameCommandLineTests : IDisposable
     {
         var (code, seen) = LaunchRecording(new GameOptions
         {
-            Headless = true, Frames = 5, DataDir = dataDir, Seed = 1234, EditorMode = true, DevBuild = true, Width = 640,
+            Headless = true,
+            Frames = 5,
+            DataDir = dataDir,
+            Seed = 1234,
+            EditorMode = true,
+            DevBuild = true,
+            Width = 640,
         });
 
         Assert.Equal(0, code);
