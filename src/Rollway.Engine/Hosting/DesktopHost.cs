@@ -54,6 +54,7 @@ public sealed class DesktopHost
         try
         {
             renderer = new RaylibRenderer(Application.AssetsPath);
+            OffscreenRenderer.Service = renderer;
             OpenAudio();
             Input.Source = new MousePointerSource();
             Loop.Render = renderer.Render;
@@ -61,6 +62,7 @@ public sealed class DesktopHost
             SceneManager.LoadSceneImmediate(firstScene);
             Loop.ResetAccumulator();
             var appliedTarget = int.MinValue;
+            var handCursor = false;
             FramesRun = 0;
             while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
             {
@@ -81,6 +83,7 @@ public sealed class DesktopHost
                 }
                 Loop.RunFrame(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
                 FramesRun++;
+                handCursor = ShowHandCursor(handCursor);
             }
             if (options.ScreenshotPath is not null && !renderer.CaptureSucceeded)
             {
@@ -92,6 +95,7 @@ public sealed class DesktopHost
         finally
         {
             Loop.Render = null;
+            OffscreenRenderer.Service = null;
             if (AudioRunner.Backend is { } audio)
             {
                 AudioRunner.Backend = null;
@@ -101,6 +105,17 @@ public sealed class DesktopHost
             renderer?.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    // The hand over anything that can be clicked, so a button reads as one before it is pressed.
+    private static bool ShowHandCursor(bool shown)
+    {
+        var want = UiRunner.Hovered is not null;
+        if (want != shown)
+        {
+            Raylib.SetMouseCursor(want ? MouseCursor.PointingHand : MouseCursor.Default);
+        }
+        return want;
     }
 
     private static void ReadGraphicsMemory()
