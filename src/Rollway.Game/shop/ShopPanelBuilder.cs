@@ -22,9 +22,9 @@ public static class ShopPanelBuilder
     public const string CounterName = "Coin Counter";
 
     /// <summary>Coins in one burst.</summary>
-    public const int BurstCoins = 6;
+    public const int BurstCoins = 5;
 
-    public static readonly Vector2 TileSize = new(184f, 212f);
+    public static readonly Vector2 TileSize = new(184f, 200f);
 
     private static readonly Color Outline = new(0.05f, 0.06f, 0.1f, 0.9f);
     private static readonly Color Gold = new(1f, 0.84f, 0.25f);
@@ -54,15 +54,16 @@ public static class ShopPanelBuilder
         // The panel: a dim backing over the whole screen (it takes presses), the box in the middle.
         var backing = UiFactory.CreatePanel(root, PanelName, Dim);
         var view = backing.GameObject.AddComponent<ShopView>();
-        var box = UiFactory.CreateImage(backing.Transform, "Box", new Vector2(1040f, 650f), BoxColor);
+        var box = UiFactory.CreateImage(backing.Transform, "Box", new Vector2(1040f, 640f), BoxColor);
         box.CornerRadius = 28f;
         var b = box.Transform;
-        Label(b, "Title", "Shop", 52f, new Vector2(600f, 66f), Top(0f, 22f), Gold);
-        var close = Button(b, "Close", CloseColor, new Vector2(150f, 58f), 30f);
-        Place(close.RectTransform, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-24f, 24f));
+        Label(b, "Title", "Shop", 52f, new Vector2(600f, 66f), Top(0f, 18f), Gold);
+        // Bottom right, beside the unlock button: the top right corner belongs to the coin counter.
+        var close = Button(b, "Close", CloseColor, new Vector2(170f, 64f), 30f);
+        Place(close.RectTransform, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-32f, -42f));
 
         var list = UiFactory.CreateRect(b, "Tiles", new Vector2(5 * TileSize.X + 4 * 14f, 2 * TileSize.Y + 14f));
-        Place(list, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 104f));
+        Place(list, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 96f));
         var grid = list.GameObject.AddComponent<GridLayoutGroup>();
         grid.CellSize = TileSize;
         grid.Spacing = new Vector2(14f, 14f);
@@ -141,7 +142,7 @@ public static class ShopPanelBuilder
         Place(icon.RectTransform!, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 8f));
         view.itemIcon = icon;
         view.nameText = Label(go.Transform, "Name", "Ball", 26f, new Vector2(TileSize.X - 12f, 32f), Top(0f, 122f));
-        var description = Label(go.Transform, "Description", "Standard Ball", 17f, new Vector2(TileSize.X - 16f, 52f), Top(0f, 154f));
+        var description = Label(go.Transform, "Description", "Standard Ball", 17f, new Vector2(TileSize.X - 16f, 44f), Top(0f, 154f));
         description.Alignment = TextAnchor.UpperCenter;
         view.description = description;
         var lockMark = UiFactory.CreateImage(go.Transform, "Lock", new Vector2(40f, 40f), new Color(1f, 1f, 1f, 0.95f), lockTexture);
@@ -158,7 +159,7 @@ public static class ShopPanelBuilder
     {
         var button = Button(box, "", UnlockColor, new Vector2(420f, 96f), 30f);
         button.GameObject.Name = "Unlock Random Button";
-        Place(button.RectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -26f));
+        Place(button.RectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -24f));
         var caption = button.GetComponentInChildren<Text>()!;
         caption.Value = "Unlock random";
         caption.FontSize = 26f;
@@ -192,11 +193,12 @@ public static class ShopPanelBuilder
 
     private static GameObject BuildTutorial(Transform box)
     {
-        var hint = UiFactory.CreateImage(box, "Tutorial", new Vector2(560f, 64f), new Color(1f, 0.84f, 0.25f, 0.95f));
+        // A callout left of the unlock button, pointing at it.
+        var hint = UiFactory.CreateImage(box, "Tutorial", new Vector2(270f, 88f), new Color(1f, 0.84f, 0.25f, 0.97f));
         hint.CornerRadius = 18f;
         hint.RaycastTarget = false;
-        Place(hint.RectTransform!, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -132f));
-        var text = UiFactory.CreateText(hint.Transform, "Label", "You can afford a new ball! Tap Unlock random.", 24f, Vector2.Zero,
+        Place(hint.RectTransform!, new Vector2(0.5f, 1f), new Vector2(1f, 1f), new Vector2(-232f, -30f));
+        var text = UiFactory.CreateText(hint.Transform, "Label", "A new ball is yours!\nTap Unlock random \u25B6", 23f, Vector2.Zero,
             TextAnchor.MiddleCenter, new Color(0.1f, 0.08f, 0.05f));
         text.RectTransform!.Stretch(8f);
         hint.GameObject.SetActive(false);
