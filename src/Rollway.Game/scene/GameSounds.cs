@@ -14,6 +14,8 @@ public static class GameSounds
     public const string Bridge = "bridge";
     public const string LevelComplete = "complete";
     public const string Fail = "fail";
+    public const string Coin = "coin";
+    public const string Unlock = "unlock";
 
     private const int SampleRate = 22050;
 
@@ -26,6 +28,8 @@ public static class GameSounds
         (Bridge, Encode(Bridge, BridgeWave())),
         (LevelComplete, Encode(LevelComplete, Arpeggio([523.25f, 659.25f, 783.99f, 1046.5f], 0.11f, 0.35f))),
         (Fail, Encode(Fail, Arpeggio([392f, 311.13f, 246.94f], 0.16f, 0.4f))),
+        (Coin, Encode(Coin, CoinWave())),
+        (Unlock, Encode(Unlock, Arpeggio([659.25f, 987.77f, 1318.51f, 1975.53f], 0.07f, 0.45f))),
     ];
 
     // Through WAV bytes, as a loaded sound file would come, so synthesised and shipped clips take one path.
@@ -90,6 +94,22 @@ public static class GameSounds
             phase += 2 * Math.PI * (300.0 + 500.0 * t) / SampleRate;
             var env = MathF.Min(1f, t * 20f) * (1f - t);
             s[i] = ((float)Math.Sin(phase) + 0.3f * (float)Math.Sin(phase * 2)) * env * 0.6f;
+        }
+        return s;
+    }
+
+    // A bright two-note ding, short enough for a coin landing every few frames.
+    private static float[] CoinWave()
+    {
+        var n = (int)(SampleRate * 0.12f);
+        var s = new float[n];
+        var split = n / 3;
+        for (var i = 0; i < n; i++)
+        {
+            var time = i / (float)SampleRate;
+            var freq = i < split ? 1318.5f : 1975.5f;
+            var t = i / (float)n;
+            s[i] = MathF.Sin(2 * MathF.PI * freq * time) * MathF.Min(1f, time * 400f) * (1f - t) * 0.45f;
         }
         return s;
     }
