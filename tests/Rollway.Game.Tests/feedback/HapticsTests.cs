@@ -73,11 +73,11 @@ public sealed class HapticsTests
     [Fact]
     public void Without_a_rumble_output_the_local_library_raises_the_visual_pulse()
     {
-        var local = new LocalHapticFeedback();
+        IHapticFeedback local = new LocalHapticFeedback();
         var drawn = new List<(HapticKind kind, float strength, float duration)>();
         local.Pulsed += (k, s, d) => drawn.Add((k, s, d));
 
-        ((IHapticFeedback)local).HeavyImpact();
+        local.HeavyImpact();
 
         Assert.Equal([(HapticKind.HeavyImpact, 0.9f, 0.12f)], drawn);
     }
