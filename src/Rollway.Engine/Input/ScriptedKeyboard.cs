@@ -2,12 +2,13 @@ namespace Rollway.Engine;
 
 /// <summary>
 /// A keyboard driven by code: tests press, release and tap keys; each change is seen by the next frame's sample.
-/// Changes queued before one frame are kept apart, so a tap (press then release) takes two frames and is seen.
+/// Changes to different keys land in the same frame; a second change to the same key waits for the frame after,
+/// so a tap (press then release) takes two frames and is seen.
 /// </summary>
 public sealed class ScriptedKeyboard : IKeyboardSource
 {
     private readonly bool[] down = new bool[Input.KeyCount];
-    private readonly Queue<(Key key, bool down)> queued = new();
+    private readonly Queue<(Key key, bool pressed)> queued = new();
 
     /// <summary>Number of changes waiting to be sampled.</summary>
     public int Pending => queued.Count;
