@@ -104,11 +104,11 @@ public static class GameScene
     ];
 
     /// <summary>Registers the game scene; <paramref name="session"/> carries the launch's autoplay and level count.</summary>
-    public static void Register(AutoplaySession? session = null, Func<bool>? pauseKeyPressed = null)
+    public static void Register(AutoplaySession? session = null)
     {
         // The sounds are made once, at start-up, and every load of the scene plays the same clips.
         var clips = GameSounds.CreateAll();
-        SceneManager.Register(Name, scene => Build(session, pauseKeyPressed, clips));
+        SceneManager.Register(Name, scene => Build(session, clips));
     }
 
     /// <summary>What one build made, for the wiring, the tests and the bot.</summary>
@@ -141,7 +141,7 @@ public static class GameScene
         public int LevelAtLoad;
     }
 
-    private static void Build(AutoplaySession? session, Func<bool>? pauseKeyPressed, IReadOnlyList<(string name, AudioClip clip)> clips)
+    private static void Build(AutoplaySession? session, IReadOnlyList<(string name, AudioClip clip)> clips)
     {
         CourseTemplates.EnsureRegistered();
         DefineLayers();
@@ -178,7 +178,6 @@ public static class GameScene
         p.Sounds = BuildSounds(managers, clips);
         BuildColorTheme(managers, p.Camera, bridgeMaterial);
         p.Flow = managers.AddComponent<GameFlow>();
-        p.Flow.pauseKeyPressed = pauseKeyPressed;
         p.Flow.parts = p;
 
         p.Hud = GameHud.Create(p.Camera);
