@@ -1,11 +1,10 @@
 using Rollway.Engine;
-using Rollway.Sdk;
 
 namespace Rollway.Game.Tests.Shop;
 
 public sealed class ShopManagerTests
 {
-    private static int DesignEvents(string name) => AnalyticsLog.Events.Count(e => e.Kind == "design" && e.Name == name && e.Value == 1f);
+    private static int DesignEvents(string name) => TestSdk.Analytics.Events.Count(e => e.Kind == "design" && e.Name == name && e.Value == 1f);
 
     [Theory]
     [InlineData(4000, 2, 0, 4000)]
@@ -46,7 +45,7 @@ public sealed class ShopManagerTests
         using var scene = new ShopScene(gold: 3999, tutorialShown: true);
         scene.RecordUnlocks();
         var owned = PlayerPrefs.GetString(PreferenceKeys.FREE);
-        AnalyticsLog.Clear();
+        TestSdk.Analytics.Clear();
 
         scene.Shop.UnlockRandom();
 
@@ -54,7 +53,7 @@ public sealed class ShopManagerTests
         Assert.Equal(owned, PlayerPrefs.GetString(PreferenceKeys.FREE));
         Assert.Empty(scene.Unlocked);
         Assert.Equal(0, scene.CurrencyUpdates);
-        Assert.DoesNotContain(AnalyticsLog.Events, e => e.Kind == "design");
+        Assert.DoesNotContain(TestSdk.Analytics.Events, e => e.Kind == "design");
     }
 
     [Fact]
@@ -62,7 +61,7 @@ public sealed class ShopManagerTests
     {
         using var scene = new ShopScene(gold: 5000, tutorialShown: true);
         scene.RecordUnlocks();
-        AnalyticsLog.Clear();
+        TestSdk.Analytics.Clear();
 
         scene.Shop.UnlockRandom();
 
@@ -138,7 +137,7 @@ public sealed class ShopManagerTests
         Assert.Equal(0, PlayerPrefs.GetInt(PreferenceKeys.SHOW_TUTORIAL, 0));
 
         ShopScene.Players.Gold = 4000;
-        AnalyticsLog.Clear();
+        TestSdk.Analytics.Clear();
         scene.Reload();
         Assert.True(scene.Panel.View.IsOpen);
         Assert.True(scene.Panel.View.TutorialShown);
