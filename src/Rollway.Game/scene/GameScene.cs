@@ -133,6 +133,9 @@ public static class GameScene
         public TriggerListener FallZone = null!;
         public GameFlow Flow = null!;
         public GameHud Hud = null!;
+        public CurrencyManager Currency = null!;
+        public ShopManager ShopManager = null!;
+        public ShopPanel Shop = null!;
         public AutoplaySession? Session;
         public AutoplayBot? Bot;
         public Animator StrikeAnimator = null!;
@@ -181,6 +184,9 @@ public static class GameScene
         p.Flow.parts = p;
 
         p.Hud = GameHud.Create(p.Camera);
+        p.Currency = managers.AddComponent<CurrencyManager>();
+        p.ShopManager = managers.AddComponent<ShopManager>();
+        p.Shop = ShopPanelBuilder.Build(p.Hud.Canvas.Transform, p.ShopManager, p.Currency, p.DrawLane, ServiceManager.Instance.GetSingle<BallPreviewService>());
         p.Hud.StuckOffer.waitTime = StuckCountdown;
         KeepCourseReachableDuringStuckOffer(p.Hud);
         p.Hud.BreakHint.aim = p.Ball.Transform;
@@ -363,8 +369,37 @@ public static class GameScene
         hud.QuitButton.onClick.AddListener(flow.Quit);
         flow.onQuit.AddListener(() => Application.Quit(0));
 
+        // Shop. The open button only works while the ball waits for its first bridge: a skin dresses the ball by
+        // dropping it from above where it is, which would drop a rolling ball into a gap.
+        var shop = p.Shop;
+        p.DrawLane.bridgeCreated.AddListener(() => shop.OpenButton.GameObject.SetActive(false));
+        flow.escapeTaken = () =>
+        {
+            if (!shop.View.IsOpen)
+            {
+                return false;
+            }
+            shop.View.Close();
+            return true;
+        };
+        if (shop.TileTemplate.selectable is Button tile)
+        {
+            // Added to the template: every tile copied from it pulses on its tap.
+            tile.onClick.AddListener(p.Haptics.Small);
+        }
+        p.ShopManager.onUnlocked.AddListener(() =>
+        {
+            p.Sounds.Play(GameSounds.Unlock);
+            // Spending shows at once; arriving gold is shown by the coin burst when it lands.
+            shop.Currency.UpdateText();
+        });
+        var coinSound = p.Sounds.sounds.FirstOrDefault(s => s.name == GameSounds.Coin);
+        // Every coin dings as it lands, even while the last one still rings.
+        shop.Currency.onCoinArrived.AddListener(() => coinSound?.source?.PlayOneShot(coinSound.clip, coinSound.volume));
+
         // Every HUD button clicks.
-        foreach (var button in new[] { hud.ContinueButton, hud.RetryButton, hud.ReviveButton, hud.GiveUpButton, hud.ResumeButton, hud.RestartButton, hud.QuitButton })
+        foreach (var button in new[] { hud.ContinueButton, hud.RetryButton, hud.ReviveButton, hud.GiveUpButton, hud.ResumeButton, hud.RestartButton, hud.QuitButton,
+            shop.OpenButton, shop.CloseButton, shop.UnlockButton })
         {
             button.onClick.AddListener(() => p.Sounds.Play(GameSounds.Click, 1f, ClickVolume));
         }
