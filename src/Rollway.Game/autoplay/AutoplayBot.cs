@@ -44,6 +44,9 @@ public sealed class AutoplayBot : Behaviour
     public Button? reviveButton;
     public ScriptedPointer? pointer;
 
+    /// <summary>The bot's shop visits (null: it never goes shopping).</summary>
+    public AutoplayShopping? shopping;
+
     /// <summary>Layer mask of the bridges (a tap on one breaks it).</summary>
     public int bridgeMask;
 
@@ -171,6 +174,10 @@ public sealed class AutoplayBot : Behaviour
         }
         panelShownAt = -1f;
         if (flow.Paused || !courseRead)
+        {
+            return;
+        }
+        if (shopping is not null && shopping.Act(pointer!))
         {
             return;
         }

@@ -312,7 +312,7 @@ public static class GameScene
         {
             p.Hits = p.LevelManager.Hits;
             return new LevelResult(p.LevelAtLoad, completed, p.LevelManager.Score, p.Hits, p.Pins,
-            p.LevelManager.Perfect, flow.SimSeconds);
+            p.LevelManager.Perfect, flow.SimSeconds, ServiceManager.Instance.GetSingle<PlayerService>().Gold);
         };
         void EndOfLevel()
         {
@@ -659,6 +659,7 @@ public static class GameScene
         bot.pointer = session.Pointer;
         bot.bridgeMask = LayerMask.GetMask(BridgeLayer);
         bot.ballRadius = BallRadius;
+        bot.shopping = new AutoplayShopping(p.Shop, p.ShopManager, p.Player);
         return bot;
     }
 }

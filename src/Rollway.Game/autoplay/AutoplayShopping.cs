@@ -1,0 +1,76 @@
+using Rollway.Engine;
+
+namespace Rollway.Game;
+
+/// <summary>
+/// The bot's visits to the shop, made as a player makes them, through the pointer: a shop that is open (the
+/// tutorial opens it at the start) gets an unlock while one is affordable, then its close button; and once per
+/// level, while the ball still waits for its first bridge, an affordable unlock takes the bot into the shop by its
+/// HUD button. Each press is released on the next frame, and the panel is given a moment to show between presses.
+/// </summary>
+public sealed class AutoplayShopping
+{
+    /// <summary>Real seconds between two presses in the shop.</summary>
+    public const float PressGap = 0.25f;
+
+    private readonly ShopPanel shop;
+    private readonly ShopManager manager;
+    private readonly PlayerController player;
+    private readonly PlayerService players;
+    private Button? held;
+    private bool visited;
+    private float nextPressAt;
+
+    public AutoplayShopping(ShopPanel shop, ShopManager manager, PlayerController player)
+    {
+        this.shop = shop;
+        this.manager = manager;
+        this.player = player;
+        players = ServiceManager.Instance.GetSingle<PlayerService>();
+    }
+
+    /// <summary>Unlocks the bot made in this scene.</summary>
+    public int Unlocks { get; private set; }
+
+    /// <summary>
+    /// One frame of the bot's attention: true when the shop took it (a press, a release, or a wait for the panel),
+    /// so the bot draws nothing this frame.
+    /// </summary>
+    public bool Act(ScriptedPointer pointer)
+    {
+        if (held is not null)
+        {
+            pointer.Release(held.RectTransform.ScreenRect.Center);
+            held = null;
+            return true;
+        }
+        if (shop.View.IsOpen)
+        {
+            if (Time.UnscaledTime >= nextPressAt)
+            {
+                var unlock = shop.UnlockButton.IsInteractable;
+                Unlocks += unlock ? 1 : 0;
+                Press(pointer, unlock ? shop.UnlockButton : shop.CloseButton);
+            }
+            return true;
+        }
+        if (visited || player.Started || !shop.OpenButton.IsInteractable)
+        {
+            return false;
+        }
+        visited = true;
+        if (players.Gold < manager.UnlockValue || !manager.HasItensToBuy())
+        {
+            return false;
+        }
+        Press(pointer, shop.OpenButton);
+        return true;
+    }
+
+    private void Press(ScriptedPointer pointer, Button button)
+    {
+        held = button;
+        pointer.Press(button.RectTransform.ScreenRect.Center);
+        nextPressAt = Time.UnscaledTime + PressGap;
+    }
+}
