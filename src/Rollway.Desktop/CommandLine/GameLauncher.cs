@@ -1,6 +1,6 @@
-using Rollway.Desktop.Demo;
 using Rollway.Engine;
 using Rollway.Game;
+using Rollway.Tools;
 
 namespace Rollway.Desktop.CommandLine;
 
@@ -78,7 +78,8 @@ public sealed class GameLauncher
             custom();
             return;
         }
-        GameScene.Register(Session, desktop ? DesktopKeys.EscapePressed : null);
+        // The run's tools reach the scene through its build hook only: the game never references them.
+        GameScene.Register(Session is { } session ? session.Attach : null, desktop ? DesktopKeys.EscapePressed : null);
         DemoScene.Register();
         HudPreviewScene.Register();
     }

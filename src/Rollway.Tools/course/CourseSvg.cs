@@ -4,7 +4,7 @@ using System.Text;
 using Rollway.Engine;
 using Rollway.Game;
 
-namespace Rollway.Desktop;
+namespace Rollway.Tools;
 
 /// <summary>Draws a course from the side (z along, y up): lane pieces, gaps with their widths, pins and the end ground.</summary>
 public static class CourseSvg

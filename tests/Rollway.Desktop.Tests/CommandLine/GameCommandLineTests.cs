@@ -1,7 +1,7 @@
 using Rollway.Desktop.CommandLine;
 using Rollway.Engine;
 
-namespace Rollway.Game.Tests.Desktop;
+namespace Rollway.Desktop.Tests.CommandLine;
 
 public sealed class GameCommandLineTests : IDisposable
 {
