@@ -19,11 +19,10 @@ public sealed class ScreenshotTests
     public void The_probe_scene_shows_the_background_the_cubes_where_the_camera_math_puts_them_and_shaded_faces()
     {
         Skip.If(!DesktopHost.DisplayAvailable, "no display (DISPLAY unset): window tests run under xvfb-run -a");
-        var probe = Path.Combine(AppContext.BaseDirectory, "Rollway.RenderProbe.dll");
         var png = Path.Combine(Path.GetTempPath(), $"rollway-probe-{Environment.ProcessId}.png");
         try
         {
-            var r = DesktopProcess.Run(probe, [png, "1280", "720"]);
+            var r = DesktopProcess.Run(DesktopProcess.Probe, [png, "1280", "720"]);
             Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.StdErr}");
             var img = PngReader.Read(png);
             Assert.Equal((1280, 720), (img.Width, img.Height));
