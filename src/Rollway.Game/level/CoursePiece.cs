@@ -12,7 +12,7 @@ public sealed class CoursePiece
     /// <summary>Half the ground block's thickness: its top lies this far above the centre line.</summary>
     public const float HalfThickness = GroundBlockTemplate.Thickness * 0.5f;
 
-    internal CoursePiece(Transform block, Transform holder, int segment, int lane, Vector3 a, Vector3 b)
+    internal CoursePiece(Transform? block, Transform? holder, int segment, int lane, Vector3 a, Vector3 b)
     {
         Block = block;
         Holder = holder;
@@ -22,11 +22,11 @@ public sealed class CoursePiece
         (Near, Far) = a.Z <= b.Z ? (a, b) : (b, a);
     }
 
-    /// <summary>The ground block.</summary>
-    public Transform Block { get; }
+    /// <summary>The ground block; null for a piece made by hand for planning.</summary>
+    public Transform? Block { get; }
 
-    /// <summary>The lane holding the block and its pins (the end ground's root for the end ground).</summary>
-    public Transform Holder { get; }
+    /// <summary>The lane holding the block and its pins (the end ground's root for the end ground); null for a piece made by hand.</summary>
+    public Transform? Holder { get; }
 
     /// <summary>Index of the course root's child (segment, or the end ground last) the piece belongs to.</summary>
     public int Segment { get; }
@@ -71,7 +71,7 @@ public sealed class CoursePiece
     /// <summary>A piece from its two centre-line ends alone, for planning on hand-made maps.</summary>
     public static CoursePiece FromEnds(Vector3 near, Vector3 far, int pins = 0)
     {
-        var piece = new CoursePiece(null!, null!, -1, -1, near, far);
+        var piece = new CoursePiece(null, null, -1, -1, near, far);
         var list = new CoursePin[pins];
         for (var i = 0; i < pins; i++)
         {

@@ -93,7 +93,7 @@ public sealed class CourseSnapshot
         var pieces = new List<CoursePiece>();
         foreach (var piece in map.Pieces)
         {
-            if (piece.Segment == segment && piece.Lane >= 0)
+            if (piece.Segment == segment && piece.Lane >= 0 && piece.Holder is not null && piece.Block is not null)
             {
                 pieces.Add(piece);
             }
@@ -102,15 +102,16 @@ public sealed class CourseSnapshot
         var lanes = new List<Lane>(pieces.Count);
         foreach (var piece in pieces)
         {
-            var holder = piece.Holder;
-            var length = piece.Block.LocalScale.Z;
+            var holder = piece.Holder!;
+            var block = piece.Block!;
+            var length = block.LocalScale.Z;
             var pins = new List<float>(piece.Pins.Count);
             foreach (var pin in piece.Pins)
             {
                 pins.Add(pin.Offset);
             }
             var end = holder.LocalPosition + Vector3.Transform(new Vector3(0f, 0f, length), holder.LocalRotation);
-            lanes.Add(new Lane(holder.GameObject.Name, piece.Block.GameObject.Name, holder.LocalPosition, end, length, pins));
+            lanes.Add(new Lane(holder.GameObject.Name, block.GameObject.Name, holder.LocalPosition, end, length, pins));
         }
         return lanes;
     }
