@@ -107,11 +107,11 @@ public static class GameScene
     /// Registers the game scene. <paramref name="onBuilt"/> runs at the end of every build, after the wiring: the
     /// launcher attaches its tools (the bot, the run's level count) there, so the game never knows them.
     /// </summary>
-    public static void Register(Action<Parts>? onBuilt = null, Func<bool>? pauseKeyPressed = null)
+    public static void Register(Action<Parts>? onBuilt = null)
     {
         // The sounds are made once, at start-up, and every load of the scene plays the same clips.
         var clips = GameSounds.CreateAll();
-        SceneManager.Register(Name, scene => Build(onBuilt, pauseKeyPressed, clips));
+        SceneManager.Register(Name, scene => Build(onBuilt, clips));
     }
 
     /// <summary>What one build made, for the wiring, the tests and the bot.</summary>
@@ -142,7 +142,7 @@ public static class GameScene
         public int LevelAtLoad;
     }
 
-    private static void Build(Action<Parts>? onBuilt, Func<bool>? pauseKeyPressed, IReadOnlyList<(string name, AudioClip clip)> clips)
+    private static void Build(Action<Parts>? onBuilt, IReadOnlyList<(string name, AudioClip clip)> clips)
     {
         CourseTemplates.EnsureRegistered();
         DefineLayers();
@@ -179,7 +179,6 @@ public static class GameScene
         p.Sounds = BuildSounds(managers, clips);
         BuildColorTheme(managers, p.Camera, bridgeMaterial);
         p.Flow = managers.AddComponent<GameFlow>();
-        p.Flow.pauseKeyPressed = pauseKeyPressed;
         p.Flow.parts = p;
 
         p.Hud = GameHud.Create(p.Camera);
