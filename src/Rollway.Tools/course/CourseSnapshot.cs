@@ -17,13 +17,14 @@ public sealed class CourseSnapshot
     /// <summary>One segment: kind is "start", "required", "random" (from the pool) or "procedural".</summary>
     public sealed record Segment(string Name, string Kind, Vector3 Position, float Length, float GapBefore, IReadOnlyList<Lane> Lanes);
 
-    private CourseSnapshot(int level, int seed, LevelRecipe recipe, GameObject root, List<Segment> segments, string endName,
+    private CourseSnapshot(int level, int seed, LevelRecipe recipe, GameObject root, CourseMap map, List<Segment> segments, string endName,
         Vector3 endPosition, float endGap, int pinCount, int hitsToPerfect)
     {
         Level = level;
         Seed = seed;
         Recipe = recipe;
         Root = root;
+        Map = map;
         Segments = segments;
         EndGroundName = endName;
         EndGroundPosition = endPosition;
@@ -39,6 +40,9 @@ public sealed class CourseSnapshot
     public LevelRecipe Recipe { get; }
 
     public GameObject Root { get; }
+
+    /// <summary>The course's pieces, pins and gaps as read back once.</summary>
+    public CourseMap Map { get; }
 
     public IReadOnlyList<Segment> Segments { get; }
 
@@ -82,7 +86,7 @@ public sealed class CourseSnapshot
             previousEnd = position.Z + length;
         }
         var end = t.GetChild(last);
-        return new CourseSnapshot(level, seed, recipe, root, segments, end.GameObject.Name, end.LocalPosition,
+        return new CourseSnapshot(level, seed, recipe, root, map, segments, end.GameObject.Name, end.LocalPosition,
             segments.Count == 0 ? 0f : end.LocalPosition.Z - previousEnd, map.Pins.Count, hitsToPerfect);
     }
 
