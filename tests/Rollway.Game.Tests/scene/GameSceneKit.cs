@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rollway.Engine;
+using Rollway.Tools;
 
 namespace Rollway.Game.Tests.Scenes;
 
@@ -35,7 +36,7 @@ internal sealed class GameSceneKit : IDisposable
             PlayerPrefs.SetInt(PreferenceKeys.LEVEL, level);
         }
         beforeLoad?.Invoke();
-        GameScene.Register(session);
+        GameScene.Register(session is null ? null : session.Attach);
         Host.LoadScene(GameScene.Name);
         Host.Step(2);
     }

@@ -1,12 +1,13 @@
 using Rollway.Engine;
+using Rollway.Game;
 
-namespace Rollway.Game;
+namespace Rollway.Tools;
 
 /// <summary>
 /// The bot's visits to the shop, made as a player makes them, through the pointer: a shop that is open (the
 /// tutorial opens it at the start) gets an unlock while one is affordable, then its close button; and once per
 /// level, while the ball still waits for its first bridge, an affordable unlock takes the bot into the shop by its
-/// HUD button. Each press is released on the next frame, and the panel is given a moment to show between presses.
+/// HUD button. The panel is given a moment to show between two presses.
 /// </summary>
 public sealed class AutoplayShopping
 {
@@ -17,40 +18,36 @@ public sealed class AutoplayShopping
     private readonly ShopManager manager;
     private readonly PlayerController player;
     private readonly PlayerService players;
-    private Button? held;
     private bool visited;
     private float nextPressAt;
 
     public AutoplayShopping(ShopPanel shop, ShopManager manager, PlayerController player)
     {
+        ArgumentNullException.ThrowIfNull(shop);
+        ArgumentNullException.ThrowIfNull(manager);
+        ArgumentNullException.ThrowIfNull(player);
         this.shop = shop;
         this.manager = manager;
         this.player = player;
         players = ServiceManager.Instance.GetSingle<PlayerService>();
     }
 
-    /// <summary>Unlocks the bot made in this scene.</summary>
+    /// <summary>Unlocks the bot pressed for in this scene.</summary>
     public int Unlocks { get; private set; }
 
     /// <summary>
-    /// One frame of the bot's attention: true when the shop took it (a press, a release, or a wait for the panel),
-    /// so the bot draws nothing this frame.
+    /// One frame of the bot's attention (the driver is idle): true when the shop took it, with a press or a wait for
+    /// the panel, so the bot lays nothing this frame.
     /// </summary>
-    public bool Act(ScriptedPointer pointer)
+    public bool Act(PointerStrokeDriver strokes)
     {
-        if (held is not null)
-        {
-            pointer.Release(held.RectTransform.ScreenRect.Center);
-            held = null;
-            return true;
-        }
         if (shop.View.IsOpen)
         {
             if (Time.UnscaledTime >= nextPressAt)
             {
                 var unlock = shop.UnlockButton.IsInteractable;
                 Unlocks += unlock ? 1 : 0;
-                Press(pointer, unlock ? shop.UnlockButton : shop.CloseButton);
+                Press(strokes, unlock ? shop.UnlockButton : shop.CloseButton);
             }
             return true;
         }
@@ -63,14 +60,13 @@ public sealed class AutoplayShopping
         {
             return false;
         }
-        Press(pointer, shop.OpenButton);
+        Press(strokes, shop.OpenButton);
         return true;
     }
 
-    private void Press(ScriptedPointer pointer, Button button)
+    private void Press(PointerStrokeDriver strokes, Button button)
     {
-        held = button;
-        pointer.Press(button.RectTransform.ScreenRect.Center);
+        strokes.Press(button);
         nextPressAt = Time.UnscaledTime + PressGap;
     }
 }
