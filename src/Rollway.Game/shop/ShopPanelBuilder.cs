@@ -17,14 +17,11 @@ namespace Rollway.Game;
 public static class ShopPanelBuilder
 {
     public const string PanelName = "Shop Panel";
-    public const string TileName = "Shop Tile";
     public const string OpenButtonName = "Open Shop Button";
     public const string CounterName = "Coin Counter";
 
     /// <summary>Coins in one burst.</summary>
     public const int BurstCoins = 5;
-
-    public static readonly Vector2 TileSize = new(184f, 200f);
 
     private static readonly Color Outline = new(0.05f, 0.06f, 0.1f, 0.9f);
     private static readonly Color Gold = new(1f, 0.84f, 0.25f);
@@ -49,7 +46,7 @@ public static class ShopPanelBuilder
         }
         var coinTexture = ShopIcons.Coin(64);
         var open = BuildOpenButton(root);
-        var tile = BuildTileTemplate(ShopIcons.Lock(48));
+        var tile = ShopTileTemplate.Create(ShopIcons.Lock(48));
 
         // The panel: a dim backing over the whole screen (it takes presses), the box in the middle.
         var backing = UiFactory.CreatePanel(root, PanelName, Dim);
@@ -62,10 +59,10 @@ public static class ShopPanelBuilder
         var close = Button(b, "Close", CloseColor, new Vector2(170f, 64f), 30f);
         Place(close.RectTransform, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-32f, -42f));
 
-        var list = UiFactory.CreateRect(b, "Tiles", new Vector2(5 * TileSize.X + 4 * 14f, 2 * TileSize.Y + 14f));
+        var list = UiFactory.CreateRect(b, "Tiles", new Vector2(5 * ShopTileTemplate.Size.X + 4 * 14f, 2 * ShopTileTemplate.Size.Y + 14f));
         Place(list, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 96f));
         var grid = list.GameObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = TileSize;
+        grid.CellSize = ShopTileTemplate.Size;
         grid.Spacing = new Vector2(14f, 14f);
         grid.Columns = 5;
 
@@ -118,40 +115,6 @@ public static class ShopPanelBuilder
         // The pulse scales around the middle; below the level label's row at the top left.
         Place(button.RectTransform, new Vector2(0f, 0f), new Vector2(0.5f, 0.5f), new Vector2(24f + 75f, 24f + 32f));
         return button;
-    }
-
-    // A tile: background (its colour is the state) with the tap's button, the ball's picture, the name, the
-    // description and a lock mark in the corner. A template: every scene copies it once per skin.
-    private static ShopItemView BuildTileTemplate(Texture lockTexture)
-    {
-        var go = GameObject.CreateTemplate(TileName);
-        var rt = go.AddComponent<RectTransform>();
-        rt.SizeDelta = TileSize;
-        var bg = go.AddComponent<Image>();
-        bg.CornerRadius = 18f;
-        var button = go.AddComponent<Button>();
-        button.TargetGraphic = bg;
-        // A locked tile shows its locked colour as it is, not faded by the disabled tint.
-        button.DisabledColor = Color.White;
-        var view = go.AddComponent<ShopItemView>();
-        view.bgImage = bg;
-        view.selectable = button;
-
-        var icon = UiFactory.CreateImage(go.Transform, "Icon", new Vector2(BallPreviewService.PictureSize, BallPreviewService.PictureSize), Color.White);
-        icon.RaycastTarget = false;
-        Place(icon.RectTransform!, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 8f));
-        view.itemIcon = icon;
-        view.nameText = Label(go.Transform, "Name", "Ball", 26f, new Vector2(TileSize.X - 12f, 32f), Top(0f, 122f));
-        var description = Label(go.Transform, "Description", "Standard Ball", 17f, new Vector2(TileSize.X - 16f, 44f), Top(0f, 154f));
-        description.Alignment = TextAnchor.UpperCenter;
-        view.description = description;
-        var lockMark = UiFactory.CreateImage(go.Transform, "Lock", new Vector2(40f, 40f), new Color(1f, 1f, 1f, 0.95f), lockTexture);
-        lockMark.RaycastTarget = false;
-        Place(lockMark.RectTransform!, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-8f, 8f));
-        view.lockMark = lockMark.GameObject;
-
-        button.onClick.AddListener(view.ClickHandler);
-        return view;
     }
 
     // Caption on the left, coin and price on the right; the caption has room for three lines when nothing is left.
@@ -251,7 +214,7 @@ public static class ShopPanelBuilder
         return button;
     }
 
-    private static Text Label(Transform parent, string name, string value, float fontSize, Vector2 size, (Vector2 anchor, Vector2 pivot, Vector2 offset)? at,
+    internal static Text Label(Transform parent, string name, string value, float fontSize, Vector2 size, (Vector2 anchor, Vector2 pivot, Vector2 offset)? at,
         Color? color = null)
     {
         var text = UiFactory.CreateText(parent, name, value, fontSize, size, TextAnchor.MiddleCenter, color ?? Color.White);
@@ -264,9 +227,9 @@ public static class ShopPanelBuilder
     }
 
     // Anchored to the top centre of the parent, the element's top edge this far down.
-    private static (Vector2, Vector2, Vector2) Top(float x, float y) => (new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(x, y));
+    internal static (Vector2, Vector2, Vector2) Top(float x, float y) => (new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(x, y));
 
-    private static void Place(RectTransform rt, Vector2 anchor, Vector2 pivot, Vector2 offset)
+    internal static void Place(RectTransform rt, Vector2 anchor, Vector2 pivot, Vector2 offset)
     {
         rt.SetAnchors(anchor, anchor);
         rt.Pivot = pivot;
