@@ -22,7 +22,7 @@ public sealed class PushPinTests
         {
             var soundGo = new GameObject("Sounds");
             sounds = soundGo.AddComponent<SoundMananger>();
-            sounds.sounds = [new Sound { name = PushPin.PopSound, clip = AudioClip.FromSamples("pop", new float[22050]) }];
+            sounds.sounds = [new Sound { name = SoundNames.Pop, clip = AudioClip.FromSamples("pop", new float[22050]) }];
 
             var lane = new GameObject("Lane") { Tag = CourseTemplates.LaneTag };
             lane.Transform.LocalScale = new Vector3(2f, 0.5f, 30f);
@@ -56,7 +56,7 @@ public sealed class PushPinTests
     [Fact]
     public void Pins_stand_still_until_touched()
     {
-        Build("Player", 10f);
+        Build(Tags.Player, 10f);
         host.StepSeconds(3f);
 
         var pin = pins[0];
@@ -89,7 +89,7 @@ public sealed class PushPinTests
     [Fact]
     public void The_ball_flings_a_pin_once_with_a_light_pulse_and_a_pop()
     {
-        Build("Player", 0f);
+        Build(Tags.Player, 0f);
         HapticFeedback.Recorder.Clear();
 
         Assert.True(host.StepUntil(() => !PinCollider(pins[0]).Enabled, 100));
@@ -126,7 +126,7 @@ public sealed class PushPinTests
     [Fact]
     public void Two_pins_in_quick_succession_play_one_pop_at_the_later_pitch()
     {
-        Build("Player", 0f, 0.45f);
+        Build(Tags.Player, 0f, 0.45f);
         Assert.True(host.StepUntil(() => !PinCollider(pins[0]).Enabled, 100));
         var firstPitch = Pop.Pitch;
         var lastTime = Pop.Time;

@@ -10,7 +10,7 @@ namespace Rollway.Game.Tests.play;
 /// </summary>
 internal sealed class ScorerScene
 {
-    internal const string PinTag = "Pin";
+    internal const string PinTag = Tags.Pin;
     internal const float Frame = 1f / 64f;
 
     private ScorerScene(HeadlessHost host) => Host = host;
@@ -44,10 +44,10 @@ internal sealed class ScorerScene
         Level = new GameObject("level").AddComponent<LevelManager>();
         Sound = new GameObject("sound").AddComponent<SoundMananger>();
         // A tenth of a second: over long before the next strike, so every strike starts it afresh.
-        Sound.sounds = [new Sound { name = "strike", clip = AudioClip.FromSamples("strike", new float[4410]) }];
+        Sound.sounds = [new Sound { name = SoundNames.Strike, clip = AudioClip.FromSamples("strike", new float[4410]) }];
         TimeManager = new GameObject("time").AddComponent<TimeManager>();
         Banner = new GameObject("strike banner").AddComponent<Animator>();
-        Banner.AddState("Strike", _ => { });
+        Banner.AddState(AnimatorStates.Strike, _ => { });
 
         var template = GameObject.CreateTemplate("alert");
         template.Transform.LocalScale = new Vector3(0.5f);
