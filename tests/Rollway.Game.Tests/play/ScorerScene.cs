@@ -55,14 +55,11 @@ internal sealed class ScorerScene
         Template.FontSize = 40f;
         Template.Color = Color.White;
 
-        var ball = new GameObject("ball") { Tag = "Player" };
-        ball.Transform.Position = new Vector3(0f, 1f, 0f);
-        ball.AddComponent<SphereCollider>().Radius = 0.5f;
-        var body = ball.AddComponent<Rigidbody>();
-        body.IsKinematic = true;
-        Scorer = ball.AddComponent<CollisionScorer>();
-        Scorer.targetTag = PinTag;
-        Scorer.scoreAlertPrefab = Template;
+        // The game's ball, held still: the pins come to it.
+        var ball = BallBuilder.Build(GameSceneValues.Default);
+        ball.Ball.Transform.Position = new Vector3(0f, 1f, 0f);
+        ball.Body.IsKinematic = true;
+        Scorer = BallBuilder.AddScorer(ball, GameSceneValues.Default, Template);
         Scorer.strike = Banner;
         configure?.Invoke(Scorer);
     }
