@@ -212,10 +212,17 @@ public static class GameScene
             hud.StuckOffer.Show();
         });
         flow.onStuckOfferClosed.AddListener(hud.StuckOffer.Hide);
+        // The revived ball waits in the air for the next bridge, and drops back onto its lane once released: neither
+        // is a flight. Airtime counting pauses until the released ball is back on the ground.
+        void ResumeAirtime() => p.Airtime.CanCount = true;
+        bool ReleasedOnGround() => flow.State == GameFlowState.Playing && p.Player.Started
+            && Physics.CheckSphere(p.Ball.Transform.Position, p.Airtime.range, p.Airtime.mask);
         flow.onRevive.AddListener(() =>
         {
             hud.BreakHint.Hide();
+            p.Airtime.CanCount = false;
             p.Player.Revive();
+            flow.StartCoroutine(Utils.LazyCall(ResumeAirtime, ReleasedOnGround));
         });
         hud.ReviveButton.onClick.AddListener(flow.Revive);
         hud.GiveUpButton.onClick.AddListener(flow.GiveUp);
