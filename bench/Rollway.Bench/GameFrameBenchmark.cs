@@ -128,10 +128,10 @@ public sealed class GameFrameBenchmark : IBenchmark
             Console.WriteLine($"    steady frames allocating with {cause}: {n}, {b} bytes");
         }
         Console.WriteLine($"  level-end and reload frames (not play): {otherFrames}, {otherAllocated} bytes");
-        // The target is steady play; hit/score frames are reported beside it. They used to allocate now and then: 304
-        // or 664 bytes when new pin contacts grew a shard of Jitter2's contact table, 336 bytes a tween core when more
-        // pop-ups ran at once than ever before, 120 bytes when a pooled core first became a sequence. The physics world
-        // and the tween pool now reserve that room when they are made.
+        // The target is steady play; hit/score frames are reported beside it. They can allocate where a store grows
+        // on first need (a shard of Jitter2's contact table on new pin contacts, a tween core when more pop-ups run at
+        // once than ever before, a pooled core first becoming a sequence), which is why the physics world and the
+        // tween pool reserve that room when they are made.
         var ok = median <= 500.0 && steady.AllocatingFrames == 0;
         Console.WriteLine(ok
             ? $"targets met: median <= 0.5 ms, 0 bytes in steady frames ({hits.AllocatingFrames} of the hit/score frames allocated)"
