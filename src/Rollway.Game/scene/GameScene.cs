@@ -45,11 +45,11 @@ public static class GameScene
     private static float BallRadius => GameSceneValues.Default.BallRadius;
 
     /// <summary>Registers the game scene; <paramref name="session"/> carries the launch's autoplay and level count.</summary>
-    public static void Register(AutoplaySession? session = null, Func<bool>? pauseKeyPressed = null)
+    public static void Register(AutoplaySession? session = null)
     {
         // The sounds are made once, at start-up, and every load of the scene plays the same clips.
         var clips = GameSounds.CreateAll();
-        SceneManager.Register(Name, scene => Build(session, pauseKeyPressed, clips));
+        SceneManager.Register(Name, scene => Build(session, clips));
     }
 
     /// <summary>What one build made, for the wiring, the tests and the bot.</summary>
@@ -82,7 +82,7 @@ public static class GameScene
         public int LevelAtLoad;
     }
 
-    private static void Build(AutoplaySession? session, Func<bool>? pauseKeyPressed, IReadOnlyList<(string name, AudioClip clip)> clips)
+    private static void Build(AutoplaySession? session, IReadOnlyList<(string name, AudioClip clip)> clips)
     {
         var v = GameSceneValues.Default;
         CourseTemplates.EnsureRegistered();
@@ -107,7 +107,6 @@ public static class GameScene
 
         var managers = ManagersBuilder.Build(p, v, clips, bridgeMaterial);
         p.Flow = managers.AddComponent<GameFlow>();
-        p.Flow.pauseKeyPressed = pauseKeyPressed;
         p.Flow.parts = p;
 
         HudBuilder.Build(p, v);

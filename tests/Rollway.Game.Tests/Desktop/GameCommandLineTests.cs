@@ -1,5 +1,6 @@
 using Rollway.Desktop.CommandLine;
 using Rollway.Engine;
+using Rollway.Sdk;
 
 namespace Rollway.Game.Tests.Desktop;
 
@@ -146,5 +147,28 @@ public sealed class GameCommandLineTests : IDisposable
         Assert.NotNull(seen);
         Assert.Equal(typeof(MemoryPreferenceStore), seen.Store);
         Assert.Null(seen.LogFile);
+    }
+
+    [Fact]
+    public void A_launch_hands_the_services_the_local_sdks_writing_events_to_the_data_folder()
+    {
+        SdkBackends? sdk = null;
+        var launcher = new GameLauncher
+        {
+            FirstScene = "launcher-sdk",
+            RegisterScenes = () => SceneManager.Register("launcher-sdk", _ =>
+            {
+                sdk = ServiceManager.Instance.Sdk;
+                ServiceManager.Instance.GetSingle<AnalyticsService>().StartLevel(4);
+            }),
+        };
+
+        Assert.Equal(0, launcher.Launch(new GameOptions { Headless = true, Frames = 2, DataDir = dataDir }));
+
+        Assert.IsType<LocalPrimaryAnalytics>(sdk?.PrimaryAnalytics);
+        Assert.IsType<LocalSecondaryAnalytics>(sdk.SecondaryAnalytics);
+        Assert.IsType<LocalHapticFeedback>(sdk.Haptics);
+        var line = Assert.Single(File.ReadAllLines(Path.Combine(dataDir, AnalyticsLog.FileName)));
+        Assert.Contains("\"part2\":\"00004\"", line, StringComparison.Ordinal);
     }
 }

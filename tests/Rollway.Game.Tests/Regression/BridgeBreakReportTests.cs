@@ -8,7 +8,7 @@ namespace Rollway.Game.Tests.Regression;
 public sealed class BridgeBreakReportTests
 {
     private static IEnumerable<AnalyticsRecord> Breaks() =>
-        AnalyticsLog.Events.Where(e => e.Kind == "design" && e.Name == "BreakBridge");
+        TestSdk.Analytics.Events.Where(e => e.Kind == "design" && e.Name == "BreakBridge");
 
     [Theory]
     [InlineData(1)]
@@ -18,7 +18,7 @@ public sealed class BridgeBreakReportTests
         using var kit = new GameSceneKit(oneGap: true, startLevel: level);
         // A standing bridge just ahead of the ball.
         kit.Drag(kit.Screen(new Vector3(0f, 0f, 2.6f)), kit.SurfaceScreen(new Vector3(0f, 4f, 2.7f)));
-        AnalyticsLog.Clear();
+        TestSdk.Analytics.Clear();
 
         kit.Tap(kit.SurfaceScreen(new Vector3(0f, 9f, 6f)));
         Assert.Empty(Breaks());
