@@ -24,7 +24,7 @@ public sealed class PushPinTests
             sounds = soundGo.AddComponent<SoundMananger>();
             sounds.sounds = [new Sound { name = SoundNames.Pop, clip = AudioClip.FromSamples("pop", new float[22050]) }];
 
-            var lane = new GameObject("Lane") { Tag = CourseTemplates.LaneTag };
+            var lane = new GameObject("Lane") { Tag = Tags.Lane };
             lane.Transform.LocalScale = new Vector3(2f, 0.5f, 30f);
             lane.AddComponent<BoxCollider>();
 
@@ -34,10 +34,11 @@ public sealed class PushPinTests
                 pins.Add(pin.GetComponent<PushPin>()!);
             }
 
-            var ballGo = new GameObject("Ball") { Tag = ballTag };
-            ballGo.Transform.Position = new Vector3(0f, LaneTop + 0.5f, -3f);
-            ballGo.AddComponent<SphereCollider>().Radius = 0.5f;
-            ball = ballGo.AddComponent<Rigidbody>();
+            // The game's ball, rolled along the lane by hand (its driver waits for a bridge that never comes).
+            var parts = BallBuilder.Build(GameSceneValues.Default);
+            parts.Ball.Tag = ballTag;
+            parts.Ball.Transform.Position = new Vector3(0f, LaneTop + 0.5f, -3f);
+            ball = parts.Body;
         });
         ball.Velocity = new Vector3(0f, 0f, 6f);
     }
@@ -56,12 +57,13 @@ public sealed class PushPinTests
     [Fact]
     public void Pins_stand_still_until_touched()
     {
-        Build(Tags.Player, 10f);
+        // Beyond the ball's reach in three seconds: it slows to about 3.7 a second by z = 9.8.
+        Build(Tags.Player, 13f);
         host.StepSeconds(3f);
 
         var pin = pins[0];
         Assert.True(pin.rb!.IsSleeping());
-        Assert.True(Vector3.Distance(new Vector3(0f, LaneTop, 10f), pin.Transform.Position) < 1e-3f, $"at {pin.Transform.Position}");
+        Assert.True(Vector3.Distance(new Vector3(0f, LaneTop, 13f), pin.Transform.Position) < 1e-3f, $"at {pin.Transform.Position}");
         Assert.Equal(Quaternion.Identity, pin.Transform.Rotation, new QuaternionNear());
         Assert.True(PinCollider(pin).Enabled);
     }
