@@ -77,7 +77,7 @@ public sealed class AutoplayBot : Behaviour
         bot.retryButton = p.Hud.RetryButton;
         bot.reviveButton = p.Hud.ReviveButton;
         bot.pointer = pointer;
-        bot.bridgeMask = LayerMask.GetMask(GameScene.BridgeLayer);
+        bot.bridgeMask = LayerMask.GetMask(GameSceneValues.Default.BridgeLayer);
         bot.shopping = new AutoplayShopping(p.Shop, p.ShopManager, p.Player);
         if (p.Ball.GetComponent<SphereCollider>() is { } sphere)
         {
