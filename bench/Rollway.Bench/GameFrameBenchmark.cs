@@ -18,6 +18,11 @@ public sealed class GameFrameBenchmark : IBenchmark
     private static readonly TimeSpan WarmupTime = TimeSpan.FromSeconds(3);
     private const int TimedFrames = 12000;
 
+    // Targets: no allocation in steady frames; the median is about 0.04 ms here and the p99 about 0.15 ms, the p99
+    // bound leaving room for a busy machine.
+    private const double MedianLimitUs = 500;
+    private const double P99LimitUs = 4000;
+
     /// <inheritdoc />
     public string Name => "game-frame";
 
@@ -134,11 +139,12 @@ public sealed class GameFrameBenchmark : IBenchmark
         // on first need (a shard of Jitter2's contact table on new pin contacts, a tween core when more pop-ups run at
         // once than ever before, a pooled core first becoming a sequence), which is why the physics world and the
         // tween pool reserve that room when they are made.
-        var ok = median <= 500.0 && steady.AllocatingFrames == 0;
-        Console.WriteLine(ok
-            ? $"targets met: median <= 0.5 ms, 0 bytes in steady frames ({hits.AllocatingFrames} of the hit/score frames allocated)"
-            : "TARGET MISSED");
-        return ok ? 0 : 1;
+        Console.WriteLine($"  {hits.AllocatingFrames} of the hit/score frames allocated (reported, not a target)");
+        var targets = new Targets();
+        targets.AtMost("median", median, MedianLimitUs, "µs");
+        targets.AtMost("p99", p99, P99LimitUs, "µs");
+        targets.AtMost("allocating steady frames", steady.AllocatingFrames, 0, "");
+        return targets.Finish();
     }
 
     /// <summary>Bytes allocated in one kind of frame.</summary>
