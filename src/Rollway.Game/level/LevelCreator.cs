@@ -26,6 +26,8 @@ public sealed class LevelCreator : Behaviour
         levelService = ServiceManager.Instance.GetSingle<LevelService>();
         // Highest tier first; the sort is stable, so among equal tiers the recipe loaded first wins.
         levelsOrdered = levelService.GetLevelsRecipes().OrderByDescending(r => r.MinLevel);
+        // Awake runs once the whole scene is built, so the warm-up copies find the scene's services as pins do.
+        GetLevel()?.Prewarm();
     }
 
     protected override void Start() => onLevelCreated.Invoke(CreateLevel());
