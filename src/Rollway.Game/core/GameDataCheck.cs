@@ -1,12 +1,13 @@
 namespace Rollway.Game;
 
 /// <summary>
-/// The start-up check of the game's data: without a level recipe or the shop configuration the game cannot run,
+/// The start-up check of the game's data: without a level recipe, the shop configuration or the ad configuration
+/// the game cannot run,
 /// so start-up stops with the message instead of failing later inside a scene.
 /// </summary>
 public static class GameDataCheck
 {
-    /// <summary>True when the level recipes and the skin catalogue load; otherwise false with a message for the player.</summary>
+    /// <summary>True when the level recipes, the skin catalogue and the ad configuration load; otherwise false with a message for the player.</summary>
     public static bool Verify(out string message)
     {
         message = "";
@@ -15,9 +16,15 @@ public static class GameDataCheck
             message = $"No level recipe could be loaded from the \"{LevelService.LevelsFolder}\" assets folder; the game cannot start.";
             return false;
         }
+        return Loads<ShopService<ShopItemRecipe>>(out message) && Loads<ADSService>(out message);
+    }
+
+    private static bool Loads<T>(out string message) where T : class, IService, new()
+    {
+        message = "";
         try
         {
-            ServiceManager.Instance.GetSingle<ShopService<ShopItemRecipe>>();
+            ServiceManager.Instance.GetSingle<T>();
         }
         catch (Exception e) when (e is InvalidDataException || e.InnerException is InvalidDataException)
         {
