@@ -2,8 +2,7 @@ namespace Rollway.Game;
 
 /// <summary>
 /// The start-up check of the game's data: without a level recipe, the shop configuration or the ad configuration
-/// the game cannot run,
-/// so start-up stops with the message instead of failing later inside a scene.
+/// the game cannot run, so start-up stops with the message instead of failing later inside a scene.
 /// </summary>
 public static class GameDataCheck
 {
