@@ -1,7 +1,7 @@
-using Rollway.Desktop.Demo;
 using Rollway.Engine;
 using Rollway.Game;
 using Rollway.Sdk;
+using Rollway.Tools;
 
 namespace Rollway.Desktop.CommandLine;
 
@@ -77,7 +77,8 @@ public sealed class GameLauncher
             custom();
             return;
         }
-        GameScene.Register(Session);
+        // The run's tools reach the scene through its build hook only: the game never references them.
+        GameScene.Register(Session is { } session ? session.Attach : null);
         DemoScene.Register();
         HudPreviewScene.Register();
     }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rollway.Engine;
 
-namespace Rollway.Desktop.Demo;
+namespace Rollway.Tools;
 
 /// <summary>Turns its object about the vertical axis, so the lighting visibly moves across the faces.</summary>
 public sealed class DemoSpin : Behaviour

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Rollway.Engine;
+using Rollway.Game;
 
-namespace Rollway.Game;
+namespace Rollway.Tools;
 
 /// <summary>
 /// Scenes that show the HUD over a small course with every element in use, to look at the layout in a window:

@@ -3,7 +3,7 @@ using System.Text.Json;
 using Rollway.Engine;
 using Rollway.Game;
 
-namespace Rollway.Desktop;
+namespace Rollway.Tools;
 
 /// <summary>
 /// A built course read back from its scene objects, for level designers: every segment with its lanes and pins,
@@ -17,13 +17,14 @@ public sealed class CourseSnapshot
     /// <summary>One segment: kind is "start", "required", "random" (from the pool) or "procedural".</summary>
     public sealed record Segment(string Name, string Kind, Vector3 Position, float Length, float GapBefore, IReadOnlyList<Lane> Lanes);
 
-    private CourseSnapshot(int level, int seed, LevelRecipe recipe, GameObject root, List<Segment> segments, string endName,
+    private CourseSnapshot(int level, int seed, LevelRecipe recipe, GameObject root, CourseMap map, List<Segment> segments, string endName,
         Vector3 endPosition, float endGap, int pinCount, int hitsToPerfect)
     {
         Level = level;
         Seed = seed;
         Recipe = recipe;
         Root = root;
+        Map = map;
         Segments = segments;
         EndGroundName = endName;
         EndGroundPosition = endPosition;
@@ -39,6 +40,9 @@ public sealed class CourseSnapshot
     public LevelRecipe Recipe { get; }
 
     public GameObject Root { get; }
+
+    /// <summary>The course's pieces, pins and gaps as read back once.</summary>
+    public CourseMap Map { get; }
 
     public IReadOnlyList<Segment> Segments { get; }
 
@@ -57,6 +61,7 @@ public sealed class CourseSnapshot
     /// <summary>Reads the course under <paramref name="root"/> that <paramref name="recipe"/> built.</summary>
     public static CourseSnapshot Capture(int level, int seed, LevelRecipe recipe, GameObject root, int hitsToPerfect)
     {
+        var map = CourseMap.Read(root);
         var segments = new List<Segment>();
         var t = root.Transform;
         var last = t.ChildCount - 1;
@@ -69,12 +74,10 @@ public sealed class CourseSnapshot
                 : i == 0 && recipe.startSegmentPrefab is not null ? "start"
                 : i < (recipe.startSegmentPrefab is null ? 0 : 1) + recipe.requireds.Length ? "required"
                 : "random";
-            var lanes = new List<Lane>();
+            var lanes = ReadLanes(map, i);
             var extent = 0f;
-            for (var k = 0; k < child.ChildCount; k++)
+            foreach (var lane in lanes)
             {
-                var lane = ReadLane(child.GetChild(k));
-                lanes.Add(lane);
                 extent = MathF.Max(extent, lane.End.Z);
             }
             var length = handMade?.Length ?? extent;
@@ -83,31 +86,38 @@ public sealed class CourseSnapshot
             previousEnd = position.Z + length;
         }
         var end = t.GetChild(last);
-        var pins = root.GetComponentsInChildren<PushPin>().Length;
-        return new CourseSnapshot(level, seed, recipe, root, segments, end.GameObject.Name, end.LocalPosition,
-            segments.Count == 0 ? 0f : end.LocalPosition.Z - previousEnd, pins, hitsToPerfect);
+        return new CourseSnapshot(level, seed, recipe, root, map, segments, end.GameObject.Name, end.LocalPosition,
+            segments.Count == 0 ? 0f : end.LocalPosition.Z - previousEnd, map.Pins.Count, hitsToPerfect);
     }
 
-    private static Lane ReadLane(Transform holder)
+    // The segment's lanes in the order they were built, each in segment space: where its lane starts, where its
+    // ground block ends, and how far along it each pin stands.
+    private static List<Lane> ReadLanes(CourseMap map, int segment)
     {
-        var ground = "";
-        var length = 0f;
-        var pins = new List<float>();
-        for (var i = 0; i < holder.ChildCount; i++)
+        var pieces = new List<CoursePiece>();
+        foreach (var piece in map.Pieces)
         {
-            var c = holder.GetChild(i);
-            if (c.GameObject.GetComponent<PushPin>() is not null)
+            if (piece.Segment == segment && piece.Lane >= 0 && piece.Holder is not null && piece.Block is not null)
             {
-                pins.Add(c.LocalPosition.Z);
-            }
-            else if (c.GameObject.GetComponent<BoxCollider>() is not null && ground.Length == 0)
-            {
-                ground = c.GameObject.Name;
-                length = c.LocalScale.Z;
+                pieces.Add(piece);
             }
         }
-        var end = holder.LocalPosition + Vector3.Transform(new Vector3(0f, 0f, length), holder.LocalRotation);
-        return new Lane(holder.GameObject.Name, ground, holder.LocalPosition, end, length, pins);
+        pieces.Sort(static (a, b) => a.Lane.CompareTo(b.Lane));
+        var lanes = new List<Lane>(pieces.Count);
+        foreach (var piece in pieces)
+        {
+            var holder = piece.Holder!;
+            var block = piece.Block!;
+            var length = block.LocalScale.Z;
+            var pins = new List<float>(piece.Pins.Count);
+            foreach (var pin in piece.Pins)
+            {
+                pins.Add(pin.Offset);
+            }
+            var end = holder.LocalPosition + Vector3.Transform(new Vector3(0f, 0f, length), holder.LocalRotation);
+            lanes.Add(new Lane(holder.GameObject.Name, block.GameObject.Name, holder.LocalPosition, end, length, pins));
+        }
+        return lanes;
     }
 
     /// <summary>One JSON document describing the course.</summary>

@@ -1,10 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using Rollway.Engine;
 using Rollway.Game;
 
-namespace Rollway.Desktop;
+namespace Rollway.Tools;
 
 /// <summary>Draws a course from the side (z along, y up): lane pieces, gaps with their widths, pins and the end ground.</summary>
 public static class CourseSvg
@@ -17,8 +16,7 @@ public static class CourseSvg
     {
         var blocks = new List<(Vector2[] corners, bool end)>();
         var pins = new List<Vector2>();
-        var endRoot = course.Root.Transform.GetChild(course.Root.Transform.ChildCount - 1);
-        Collect(course.Root.Transform, endRoot, false, blocks, pins);
+        Collect(course, blocks, pins);
 
         float minZ = float.MaxValue, maxZ = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
         foreach (var (corners, _) in blocks)
@@ -91,31 +89,29 @@ public static class CourseSvg
         return svg.ToString();
     }
 
-    private static void Collect(Transform t, Transform endRoot, bool inEnd, List<(Vector2[], bool)> blocks, List<Vector2> pins)
+    // Every lane piece as the four corners of its block's side face, the end ground's marked; every pin's foot.
+    private static void Collect(CourseSnapshot course, List<(Vector2[], bool)> blocks, List<Vector2> pins)
     {
-        inEnd |= ReferenceEquals(t, endRoot);
-        var go = t.GameObject;
-        if (go.GetComponent<PushPin>() is not null)
+        var end = course.Root.Transform.ChildCount - 1;
+        ReadOnlySpan<Vector2> local = [new(-0.5f, -0.5f), new(-0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, -0.5f)];
+        foreach (var piece in course.Map.Pieces)
         {
-            var p = t.Position;
-            pins.Add(new Vector2(p.Z, p.Y));
-            return;
-        }
-        if (go.GetComponent<BoxCollider>() is { IsTrigger: false })
-        {
-            var m = t.LocalToWorldMatrix;
+            if (piece.Block is not { } block)
+            {
+                continue;
+            }
+            var m = block.LocalToWorldMatrix;
             var corners = new Vector2[4];
-            ReadOnlySpan<Vector2> local = [new(-0.5f, -0.5f), new(-0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, -0.5f)];
             for (var i = 0; i < 4; i++)
             {
                 var w = Vector3.Transform(new Vector3(0f, local[i].Y, local[i].X), m);
                 corners[i] = new Vector2(w.Z, w.Y);
             }
-            blocks.Add((corners, inEnd));
+            blocks.Add((corners, piece.Segment == end));
         }
-        for (var i = 0; i < t.ChildCount; i++)
+        foreach (var pin in course.Map.Pins)
         {
-            Collect(t.GetChild(i), endRoot, inEnd, blocks, pins);
+            pins.Add(new Vector2(pin.Position.Z, pin.Position.Y));
         }
     }
 

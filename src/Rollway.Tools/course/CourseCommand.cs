@@ -2,7 +2,7 @@ using System.CommandLine;
 using Rollway.Engine;
 using Rollway.Game;
 
-namespace Rollway.Desktop;
+namespace Rollway.Tools;
 
 /// <summary>
 /// "course": builds, headless, the course a level gets and prints it, for level designers. It never touches the

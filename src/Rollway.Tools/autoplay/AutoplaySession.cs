@@ -1,6 +1,7 @@
 using Rollway.Engine;
+using Rollway.Game;
 
-namespace Rollway.Game;
+namespace Rollway.Tools;
 
 /// <summary>
 /// One launch's run of levels: whether the bot plays, how many finished levels end the run, and the one summary line
@@ -31,6 +32,26 @@ public sealed class AutoplaySession
 
     /// <summary>Levels completed so far.</summary>
     public int Completed { get; private set; }
+
+    /// <summary>
+    /// The game scene's build hook: hears each level's end from the flow and reports its result, and with autoplay
+    /// adds the bot, which takes the pointer over for the whole run.
+    /// </summary>
+    public void Attach(GameScene.Parts parts)
+    {
+        ArgumentNullException.ThrowIfNull(parts);
+        var flow = parts.Flow;
+        flow.onCompleted.AddListener(() => Report(flow.Result));
+        flow.onFailed.AddListener(() => Report(flow.Result));
+        if (!Autoplay)
+        {
+            return;
+        }
+        // The desktop host installed the mouse; the bot's pointer replaces it and is kept across reloads.
+        Pointer ??= Input.Source as ScriptedPointer ?? new ScriptedPointer();
+        Input.Source = Pointer;
+        AutoplayBot.Create(parts, Pointer);
+    }
 
     /// <summary>Writes the level's line and quits once the asked number of levels is reached.</summary>
     public void Report(LevelResult result)

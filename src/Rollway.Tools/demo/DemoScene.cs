@@ -1,26 +1,21 @@
 using System.Numerics;
 using Rollway.Engine;
 
-namespace Rollway.Desktop.Demo;
+namespace Rollway.Tools;
 
 /// <summary>
 /// The demo scene shown until the game scene exists: lit cubes, a sphere, a cylinder and a capsule on a scrolling
-/// checker floor, a line, a 3D text, and a HUD of a title, a button and a slider. Also the render probe scene the
-/// screenshot test measures.
+/// checker floor, a line, a 3D text, and a HUD of a title, a button and a slider.
 /// </summary>
 public static class DemoScene
 {
     /// <summary>Scene name.</summary>
     public const string Name = "Demo";
 
-    /// <summary>The screenshot test's scene: fixed camera, light and cubes whose pixels the test checks.</summary>
-    public const string ProbeName = "RenderProbe";
-
-    /// <summary>Registers the demo scene and the render probe.</summary>
+    /// <summary>Registers the demo scene.</summary>
     public static void Register()
     {
         SceneManager.Register(Name, Build);
-        SceneManager.Register(ProbeName, BuildProbe);
     }
 
     private static void Build(Scene scene)
@@ -159,22 +154,5 @@ public static class DemoScene
         }
         tex.MarkChanged();
         return tex;
-    }
-
-    private static void BuildProbe(Scene scene)
-    {
-        var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
-        cam.BackgroundColor = RenderProbe.Background;
-        cam.FieldOfView = RenderProbe.FieldOfView;
-        cam.Transform.Position = RenderProbe.CameraPosition;
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.Transform.Rotation = MathUtil.LookRotation(RenderProbe.LightDirection, Vector3.UnitY);
-        RenderSettings.AmbientColor = new Color(0.2f, 0.2f, 0.2f);
-        var right = Primitive.Create(PrimitiveType.Cube, "Right cube", new Material("Red", new Color(1f, 0f, 0f)));
-        right.Transform.Position = RenderProbe.RightCube;
-        right.Transform.EulerAngles = RenderProbe.CubeEuler;
-        var left = Primitive.Create(PrimitiveType.Cube, "Left cube", new Material("Blue", new Color(0f, 0f, 1f)));
-        left.Transform.Position = RenderProbe.LeftCube;
-        left.Transform.EulerAngles = RenderProbe.CubeEuler;
     }
 }

@@ -1,8 +1,9 @@
 using Rollway.Desktop.CommandLine;
 using Rollway.Engine;
+using Rollway.Game;
 using Rollway.Sdk;
 
-namespace Rollway.Game.Tests.Desktop;
+namespace Rollway.Desktop.Tests.CommandLine;
 
 public sealed class GameCommandLineTests : IDisposable
 {

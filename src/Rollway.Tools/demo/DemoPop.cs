@@ -1,6 +1,6 @@
 using Rollway.Engine;
 
-namespace Rollway.Desktop.Demo;
+namespace Rollway.Tools;
 
 /// <summary>Plays a short synthesised pop when the scene starts and at every press on the scene.</summary>
 public sealed class DemoPop : Behaviour

@@ -1,6 +1,6 @@
 using Rollway.Desktop.CommandLine;
 
-namespace Rollway.Game.Tests.Autoplay;
+namespace Rollway.Desktop.Tests.CommandLine;
 
 public sealed class AutoplayCommandLineTests
 {

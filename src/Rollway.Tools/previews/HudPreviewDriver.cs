@@ -1,6 +1,7 @@
 using Rollway.Engine;
+using Rollway.Game;
 
-namespace Rollway.Game;
+namespace Rollway.Tools;
 
 /// <summary>Puts every HUD element of the preview scene in use once the scene has started.</summary>
 public sealed class HudPreviewDriver : Behaviour

@@ -1,9 +1,9 @@
 using System.Numerics;
 using System.Text.Json;
-using Rollway.Desktop;
+using Rollway.Tools;
 using Rollway.Engine;
 
-namespace Rollway.Game.Tests.Level;
+namespace Rollway.Desktop.Tests.Course;
 
 public sealed class CourseCommandTests
 {

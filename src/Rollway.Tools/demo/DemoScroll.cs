@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rollway.Engine;
 
-namespace Rollway.Desktop.Demo;
+namespace Rollway.Tools;
 
 /// <summary>Scrolls a material's texture, the way the game's moving floors do.</summary>
 public sealed class DemoScroll : Behaviour
