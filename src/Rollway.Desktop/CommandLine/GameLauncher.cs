@@ -109,6 +109,22 @@ public sealed class GameLauncher
     public static string ResolveDataDir(GameOptions options)
         => options.DataDir is { } dir ? Path.GetFullPath(dir) : Application.DefaultDataPath();
 
+    // The command line's switches for trying the ads by hand and in scripted runs.
+    private static void TuneAds(LocalAdNetwork ads, GameOptions options)
+    {
+        ads.LoadDelay = options.AdLoadDelay ?? ads.LoadDelay;
+        ads.VideoLength = options.AdVideoLength ?? ads.VideoLength;
+        ads.InterstitialCloseDelay = options.AdCloseDelay ?? ads.InterstitialCloseDelay;
+        if (options.AdFailLoad != 0)
+        {
+            ads.FailNextLoad(options.AdFailLoad);
+        }
+        if (options.AdDeclineShow != 0)
+        {
+            ads.DeclineNextShow(options.AdDeclineShow);
+        }
+    }
+
     private static void Prepare(GameOptions options, string hostName)
     {
         var dataDir = ResolveDataDir(options);
@@ -157,7 +173,12 @@ public sealed class GameLauncher
         }
         // The SDK stand-ins, before any service is made: analytics events go to analytics.jsonl beside the
         // preferences when the folder is usable; haptics rumble a gamepad once the desktop window is open.
-        ServiceManager.Instance.Sdk = SdkBackends.CreateLocal(dataDir, writeEvents: store is not null);
+        var sdk = SdkBackends.CreateLocal(dataDir, writeEvents: store is not null);
+        if (sdk.Ads is LocalAdNetwork ads)
+        {
+            TuneAds(ads, options);
+        }
+        ServiceManager.Instance.Sdk = sdk;
         buffering = false;
         foreach (var message in pending)
         {

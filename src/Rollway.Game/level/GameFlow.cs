@@ -63,10 +63,13 @@ public sealed class GameFlow : Behaviour
 
     protected override void Awake() => startGameTime = Time.GameTime;
 
+    /// <summary>True while something above the game holds the keyboard (a full-screen ad): Escape does not pause then.</summary>
+    public Func<bool>? pauseBlocked;
+
     protected override void Update()
     {
         // Escape is the pause key; without a keyboard (headless runs) it never goes down.
-        if (Input.GetKeyDown(Key.Escape))
+        if (Input.GetKeyDown(Key.Escape) && pauseBlocked?.Invoke() != true)
         {
             TogglePause();
         }

@@ -72,6 +72,10 @@ public static class GameScene
         public TriggerListener FallZone = null!;
         public GameFlow Flow = null!;
         public GameHud Hud = null!;
+        public AdsManager Ads = null!;
+        public ReloadWithAdsHelper Reloader = null!;
+        public AdsEventsHelper AdsEvents = null!;
+        public RequestReviewManager Review = null!;
         public Animator StrikeAnimator = null!;
         public int Hits;
         public int Pins;
@@ -104,6 +108,7 @@ public static class GameScene
         var managers = ManagersBuilder.Build(p, v, clips, bridgeMaterial);
         p.Flow = managers.AddComponent<GameFlow>();
         p.Flow.parts = p;
+        AdsBuilder.Build(p, v);
 
         HudBuilder.Build(p, v);
 
@@ -143,6 +148,7 @@ public static class GameScene
                 listener.onFire.AddListener(_ => flow.Complete());
             }
             hud.Progress.Load();
+            p.Ads.ShowBanner();
             if (p.LevelAtLoad == 1 && course is not null)
             {
                 StartTutorial(p, course);
@@ -239,6 +245,7 @@ public static class GameScene
         {
             EndOfLevel();
             p.LevelUp.Execute();
+            p.Review.Request();
             p.Sounds.Play(SoundNames.LevelComplete);
             p.Haptics.Success();
             hud.LevelComplete.Show(p.LevelManager.Score, p.Hits, p.Pins);
@@ -259,8 +266,17 @@ public static class GameScene
         flow.onReload.AddListener(() =>
         {
             EndSlowMotion();
-            p.SceneLoader.Reload();
+            p.Reloader.Reload();
         });
+
+        // Ads: every impression and video outcome to analytics; a full-screen ad holds the pause key.
+        p.Ads.onBannerShown.AddListener(p.AdsEvents.SendShowBanner);
+        p.Ads.onInterstitialShown.AddListener(p.AdsEvents.SendShowInterstitial);
+        p.Ads.onVideoStarted.AddListener(p.AdsEvents.SendRewaredVideoStarted);
+        p.Ads.onVideoCompleted.AddListener(p.AdsEvents.SendRewaredVideoCompleted);
+        p.Ads.onVideoClosed.AddListener(p.AdsEvents.SendRewaredVideoClosed);
+        var adsService = p.Ads.adsService;
+        flow.pauseBlocked = () => adsService is { FullScreenAdShowing: true };
 
         // Pause.
         flow.onPaused.AddListener(paused =>

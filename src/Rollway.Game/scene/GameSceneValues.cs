@@ -104,4 +104,12 @@ public sealed record GameSceneValues
         new(new Color(0.99f, 0.93f, 0.7f), new Color(0.3f, 0.45f, 0.7f)),
         new(new Color(0.2f, 0.3f, 0.35f), new Color(0.55f, 0.85f, 0.8f)),
     ];
+
+    // Ads and review.
+
+    /// <summary>First level with interstitials and the banner.</summary>
+    public int AdsMinLevel { get; init; } = 3;
+
+    /// <summary>The review is asked for on completing a level above this one.</summary>
+    public int ReviewMinLevel { get; init; } = 3;
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rollway.Engine;
 using Rollway.Game;
+using Rollway.Sdk;
 
 namespace Rollway.Tools;
 
@@ -9,7 +10,8 @@ namespace Rollway.Tools;
 /// and hands it to a <see cref="RoutePlanner"/>, which says which bridge to lay next; a
 /// <see cref="PointerStrokeDriver"/> draws it. This component watches the level flow: on the stuck offer it taps
 /// the bridge in front of the ball, else takes the revive; on the end panels it presses Continue or Retry; a ball
-/// that makes no headway for long gets the bridge under it broken. Everything happens at the end of a frame, after
+/// that makes no headway for long gets the bridge under it broken. Ads are played through as a player would: an
+/// interstitial is closed as soon as its Close button works, a rewarded video is watched to its end. Everything happens at the end of a frame, after
 /// the camera settled, so the points it projects are the points the drawing component's rays find on the next frame.
 /// </summary>
 public sealed class AutoplayBot : Behaviour
@@ -56,6 +58,8 @@ public sealed class AutoplayBot : Behaviour
     private PointerStrokeDriver? driver;
     private float panelShownAt = -1f;
     private float nextTapAt;
+    private AdOverlay? adOverlay;
+    private bool adOverlaySought;
 
     /// <summary>The planner of this level's course; null until the course was read.</summary>
     public RoutePlanner? Planner => planner;
@@ -104,11 +108,15 @@ public sealed class AutoplayBot : Behaviour
         while (true)
         {
             yield return endOfFrame;
-            if (pointer is null || mainCamera is null || ball is null || flow is null || flow.Reloading)
+            if (pointer is null || mainCamera is null || ball is null || flow is null)
             {
                 continue;
             }
             driver ??= new PointerStrokeDriver(pointer, mainCamera);
+            if (ActOnAd(driver) || flow.Reloading)
+            {
+                continue;
+            }
             if (planner is null)
             {
                 ReadCourse();
@@ -162,6 +170,30 @@ public sealed class AutoplayBot : Behaviour
                 strokes.Tap(Vector3.Lerp(move.Bridge.From, move.Bridge.To, 0.5f));
                 return;
         }
+    }
+
+    // While a full-screen ad is up it is all the player can touch: close the interstitial once it lets go, sit
+    // through the video. True while an ad holds the bot.
+    private bool ActOnAd(PointerStrokeDriver strokes)
+    {
+        if (!adOverlaySought)
+        {
+            adOverlaySought = true;
+            adOverlay = FindFirstObjectByType<AdOverlay>();
+        }
+        if (EngineObject.IsMissing(adOverlay) || !(adOverlay!.InterstitialShown || adOverlay.VideoShown))
+        {
+            return false;
+        }
+        if (strokes.Busy)
+        {
+            strokes.Advance(out _);
+        }
+        else if (adOverlay.InterstitialShown && adOverlay.InterstitialCloseButton.IsInteractable)
+        {
+            strokes.Press(adOverlay.InterstitialCloseButton);
+        }
+        return true;
     }
 
     private void PressWhenShown(PointerStrokeDriver strokes, Button? button)
