@@ -125,6 +125,9 @@ public sealed class AdNetworkRecorder : IAdNetwork
     /// <inheritdoc />
     public bool Show(int format)
     {
+        // The request goes down before the network's own shown report, which may come from inside the call.
+        var at = Records.Count;
+        Records.Add(new AdRecord("show", format));
         bool shown;
         if (Inner is { } inner)
         {
@@ -144,7 +147,7 @@ public sealed class AdNetworkRecorder : IAdNetwork
                 fullScreen = true;
             }
         }
-        Records.Add(new AdRecord("show", format, shown));
+        Records[at] = new AdRecord("show", format, shown);
         return shown;
     }
 

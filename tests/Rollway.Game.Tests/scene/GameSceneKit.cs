@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rollway.Engine;
+using Rollway.Sdk;
 using Rollway.Tools;
 
 namespace Rollway.Game.Tests.Scenes;
@@ -7,16 +8,21 @@ namespace Rollway.Game.Tests.Scenes;
 /// <summary>
 /// The game scene on a clean headless engine, with a pointer to play it: drags and taps at world points projected
 /// through the scene's camera, clicks on HUD buttons. The one-gap option swaps the shipped level recipes for one
-/// short course: a ten-unit platform with four pins, one gap, the end ground.
+/// short course: a ten-unit platform with four pins, one gap, the end ground. The ad network is the registry's
+/// scripted recorder unless <c>ads</c> names another (a recorder around the local network draws the overlays).
 /// </summary>
 internal sealed class GameSceneKit : IDisposable
 {
     private readonly string originalAssets = Application.AssetsPath;
     private string? tempAssets;
 
-    public GameSceneKit(int seed = 1, bool oneGap = false, AutoplaySession? session = null, int? startLevel = null)
+    public GameSceneKit(int seed = 1, bool oneGap = false, AutoplaySession? session = null, int? startLevel = null, IAdNetwork? ads = null)
     {
         Host = new HeadlessHost(seed: seed);
+        if (ads is not null)
+        {
+            ServiceManager.Instance.Sdk = SdkBackends.CreateRecorders() with { Ads = ads };
+        }
         Debug.WriteToConsole = false;
         Debug.MessageLogged += (level, message) =>
         {
