@@ -16,7 +16,8 @@ internal sealed class GameSceneKit : IDisposable
     private readonly string originalAssets = Application.AssetsPath;
     private string? tempAssets;
 
-    public GameSceneKit(int seed = 1, bool oneGap = false, AutoplaySession? session = null, int? startLevel = null, IAdNetwork? ads = null)
+    public GameSceneKit(int seed = 1, bool oneGap = false, AutoplaySession? session = null, int? startLevel = null,
+        IPreferenceStore? store = null, Action? beforeLoad = null, IAdNetwork? ads = null)
     {
         Host = new HeadlessHost(seed: seed);
         if (ads is not null)
@@ -31,7 +32,7 @@ internal sealed class GameSceneKit : IDisposable
                 Problems.Add(message);
             }
         };
-        PlayerPrefs.Store = new MemoryPreferenceStore();
+        PlayerPrefs.Store = store ?? new MemoryPreferenceStore();
         if (oneGap)
         {
             UseOneGapCourse();
@@ -40,6 +41,7 @@ internal sealed class GameSceneKit : IDisposable
         {
             PlayerPrefs.SetInt(PreferenceKeys.LEVEL, level);
         }
+        beforeLoad?.Invoke();
         GameScene.Register(session is null ? null : session.Attach);
         Host.LoadScene(GameScene.Name);
         Host.Step(2);
