@@ -120,4 +120,13 @@ public sealed record GameSceneValues
 
     /// <summary>The review is asked for on completing a level above this one.</summary>
     public int ReviewMinLevel { get; init; } = 3;
+
+    /// <summary>How many times the level's gold a rewarded video at the level's end pays.</summary>
+    public int RewardMultiplier { get; init; } = 3;
+
+    /// <summary>Gold the fail panel pays for a rewarded video.</summary>
+    public int GoldForVideo { get; init; } = 100;
+
+    /// <summary>Real seconds the level-complete panel waits for the coins to land before the next level loads anyway.</summary>
+    public float CollectContinueDelay { get; init; } = 1.5f;
 }

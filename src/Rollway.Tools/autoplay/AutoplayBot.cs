@@ -11,7 +11,8 @@ namespace Rollway.Tools;
 /// <see cref="PointerStrokeDriver"/> draws it. This component watches the level flow: on the stuck offer it taps
 /// the bridge in front of the ball, else takes the revive; on the end panels it presses Continue or Retry; a ball
 /// that makes no headway for long gets the bridge under it broken. Ads are played through as a player would: an
-/// interstitial is closed as soon as its Close button works, a rewarded video is watched to its end. Everything happens at the end of a frame, after
+/// interstitial is closed as soon as its Close button works, a rewarded video is watched to its end; the level's gold
+/// is collected with a video on every second level, and a stuck ball is revived with a video. Everything happens at the end of a frame, after
 /// the camera settled, so the points it projects are the points the drawing component's rays find on the next frame.
 /// </summary>
 public sealed class AutoplayBot : Behaviour
@@ -40,6 +41,10 @@ public sealed class AutoplayBot : Behaviour
     public Transform? ball;
     public LevelCreator? levelCreator;
     public Button? continueButton;
+    public Button? videoCollectButton;
+
+    /// <summary>The bot takes the video collect on every this-many-th level (the plain collect on the others), so runs see both rewards and the interstitials a watched video skips.</summary>
+    public int videoCollectEvery = 2;
     public Button? retryButton;
     public Button? reviveButton;
     public ScriptedPointer? pointer;
@@ -78,6 +83,7 @@ public sealed class AutoplayBot : Behaviour
         bot.player = p.Player;
         bot.levelCreator = p.LevelCreator;
         bot.continueButton = p.Hud.ContinueButton;
+        bot.videoCollectButton = p.Hud.VideoCollectButton;
         bot.retryButton = p.Hud.RetryButton;
         bot.reviveButton = p.Hud.ReviveButton;
         bot.pointer = pointer;
@@ -144,7 +150,7 @@ public sealed class AutoplayBot : Behaviour
         switch (flow!.State)
         {
             case GameFlowState.Completed:
-                PressWhenShown(strokes, continueButton);
+                PressWhenShown(strokes, PickCollect());
                 return;
             case GameFlowState.Failed:
                 PressWhenShown(strokes, retryButton);
@@ -202,6 +208,13 @@ public sealed class AutoplayBot : Behaviour
             strokes.Press(adOverlay.InterstitialCloseButton);
         }
         return true;
+    }
+
+    // The video collect when its level's turn has come and a video is ready (its button says so), else the plain one.
+    private Button? PickCollect()
+    {
+        var videoTurn = videoCollectEvery > 0 && flow!.Result.Level % videoCollectEvery == 0;
+        return videoTurn && videoCollectButton is { IsInteractable: true } ? videoCollectButton : continueButton;
     }
 
     private void PressWhenShown(PointerStrokeDriver strokes, Button? button)

@@ -36,7 +36,8 @@ public sealed class AdOverlayTests
 
         var continueAt = p.Hud.ContinueButton.RectTransform.ScreenRect.Center;
         kit.Click(p.Hud.ContinueButton);
-        Assert.True(overlay.InterstitialShown);
+        // The level's gold lands in the counter first.
+        kit.StepUntil(() => overlay.InterstitialShown, 3f, "the interstitial");
         Assert.Equal(0f, Time.TimeScale);
         Assert.False(overlay.InterstitialCloseButton.IsInteractable);
 
