@@ -10,8 +10,8 @@ public static class RewardMath
         {
             return 0;
         }
-        // A float cast outside the int range is undefined across machines: hold it first.
-        return (int)Math.Clamp(MathF.Truncate(score), int.MinValue, (float)int.MaxValue - 128f);
+        // A float cast outside the int range differs across machines: hold it first, in double, where the int range is exact.
+        return (int)Math.Clamp(Math.Truncate((double)score), int.MinValue, int.MaxValue);
     }
 
     /// <summary>The truncated score times the multiplier, held to the 32-bit range instead of wrapping.</summary>
