@@ -30,12 +30,14 @@ public sealed class Rigidbody : Component
     [NotCopied] private Vector3 moveTarget;
     [NotCopied] private bool hasRotationTarget;
     [NotCopied] private Quaternion rotationTarget;
-    [NotCopied] internal RigidBody? body;
-    [NotCopied] internal PhysicsWorld? world;
-    [NotCopied] internal int syncedVersion;
+    // The Jitter side of the body; a copy made by Instantiate starts without one and gets its own on waking.
+    [NotCopied] internal BodyBinding? binding;
     [NotCopied] private List<Collider>? colliders;
     private Vector3 linearMask = Vector3.One;
     private Vector3 angularMask = Vector3.One;
+
+    /// <summary>The Jitter2 body while the rigid body is in a world.</summary>
+    internal RigidBody? Body => binding?.Body;
 
     /// <summary>Mass in kilograms (above zero).</summary>
     public float Mass
@@ -44,7 +46,7 @@ public sealed class Rigidbody : Component
         set
         {
             mass = float.IsFinite(value) && value > 1e-7f ? value : 1e-7f;
-            body?.SetMassInertia(mass);
+            Body?.SetMassInertia(mass);
         }
     }
 
@@ -80,17 +82,17 @@ public sealed class Rigidbody : Component
                 return;
             }
             isKinematic = value;
-            if (body is not null)
+            if (Body is not null)
             {
-                body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+                Body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
                 if (value)
                 {
-                    body.Velocity = JVector.Zero;
-                    body.AngularVelocity = JVector.Zero;
+                    Body.Velocity = JVector.Zero;
+                    Body.AngularVelocity = JVector.Zero;
                 }
                 else
                 {
-                    body.SetMassInertia(mass);
+                    Body.SetMassInertia(mass);
                 }
             }
         }
@@ -103,9 +105,9 @@ public sealed class Rigidbody : Component
         set
         {
             useGravity = value;
-            if (body is not null)
+            if (Body is not null)
             {
-                body.AffectedByGravity = value;
+                Body.AffectedByGravity = value;
             }
         }
     }
@@ -125,9 +127,9 @@ public sealed class Rigidbody : Component
                 (value & RigidbodyConstraints.FreezeRotationX) != 0 ? 0f : 1f,
                 (value & RigidbodyConstraints.FreezeRotationY) != 0 ? 0f : 1f,
                 (value & RigidbodyConstraints.FreezeRotationZ) != 0 ? 0f : 1f);
-            if (body is not null)
+            if (Body is not null)
             {
-                body.AllowedMotion = ToAxes(value);
+                Body.AllowedMotion = ToAxes(value);
             }
         }
     }
@@ -135,41 +137,41 @@ public sealed class Rigidbody : Component
     /// <summary>Linear velocity in world units per second.</summary>
     public Vector3 Velocity
     {
-        get => body is null ? pendingVelocity : V(body.Velocity);
+        get => Body is null ? pendingVelocity : V(Body.Velocity);
         set
         {
-            if (body is null)
+            if (Body is null)
             {
                 pendingVelocity = value;
                 return;
             }
             pendingSleep = false;
-            pendingWake |= value != Vector3.Zero && !body.IsActive && !isKinematic;
-            body.Velocity = J(value);
+            pendingWake |= value != Vector3.Zero && !Body.IsActive && !isKinematic;
+            Body.Velocity = J(value);
         }
     }
 
     /// <summary>Angular velocity in radians per second (world axes).</summary>
     public Vector3 AngularVelocity
     {
-        get => body is null ? pendingAngularVelocity : V(body.AngularVelocity);
+        get => Body is null ? pendingAngularVelocity : V(Body.AngularVelocity);
         set
         {
-            if (body is null)
+            if (Body is null)
             {
                 pendingAngularVelocity = value;
                 return;
             }
             pendingSleep = false;
-            pendingWake |= value != Vector3.Zero && !body.IsActive && !isKinematic;
-            body.AngularVelocity = J(value);
+            pendingWake |= value != Vector3.Zero && !Body.IsActive && !isKinematic;
+            Body.AngularVelocity = J(value);
         }
     }
 
     /// <summary>The body's position (the transform's while the body is out of the world); setting it teleports.</summary>
     public Vector3 Position
     {
-        get => body is null ? Transform.Position : V(body.Position);
+        get => Body is null ? Transform.Position : V(Body.Position);
         set
         {
             Transform.Position = value;
@@ -180,7 +182,7 @@ public sealed class Rigidbody : Component
     /// <summary>The body's rotation; setting it teleports.</summary>
     public Quaternion Rotation
     {
-        get => body is null ? Transform.Rotation : Q(body.Orientation);
+        get => Body is null ? Transform.Rotation : Q(Body.Orientation);
         set
         {
             Transform.Rotation = value;
@@ -191,7 +193,7 @@ public sealed class Rigidbody : Component
     /// <summary>Moves a kinematic body to the position over the next step (pushing what is in the way); teleports a dynamic one.</summary>
     public void MovePosition(Vector3 position)
     {
-        if (body is null || !isKinematic)
+        if (Body is null || !isKinematic)
         {
             Position = position;
             return;
@@ -203,7 +205,7 @@ public sealed class Rigidbody : Component
     /// <summary>Turns a kinematic body to the rotation over the next step; turns a dynamic one at once.</summary>
     public void MoveRotation(Quaternion rotation)
     {
-        if (body is null || !isKinematic)
+        if (Body is null || !isKinematic)
         {
             Rotation = rotation;
             return;
@@ -253,7 +255,7 @@ public sealed class Rigidbody : Component
     {
         hasMoveTarget = false;
         hasRotationTarget = false;
-        if (body is null)
+        if (Body is null)
         {
             pendingVelocity = Vector3.Zero;
             pendingAngularVelocity = Vector3.Zero;
@@ -262,17 +264,17 @@ public sealed class Rigidbody : Component
         }
         // A pending teleport would wake the body again in the next step, so it happens first.
         SyncFromTransform();
-        body.Velocity = JVector.Zero;
-        body.AngularVelocity = JVector.Zero;
-        if (body.Island is { } island)
+        Body.Velocity = JVector.Zero;
+        Body.AngularVelocity = JVector.Zero;
+        if (Body.Island is { } island)
         {
-            body.World.ForceSleepIsland(island);
+            Body.World.ForceSleepIsland(island);
         }
         pendingWake = false;
-        pendingSleep = body.IsActive;
+        pendingSleep = Body.IsActive;
         if (pendingSleep)
         {
-            body.SetActivationState(false);
+            Body.SetActivationState(false);
         }
     }
 
@@ -280,19 +282,19 @@ public sealed class Rigidbody : Component
     public void WakeUp()
     {
         pendingSleep = false;
-        if (body is not null)
+        if (Body is not null)
         {
-            pendingWake = !body.IsActive && !isKinematic;
-            body.SetActivationState(true);
+            pendingWake = !Body.IsActive && !isKinematic;
+            Body.SetActivationState(true);
         }
     }
 
     /// <summary>True while the body sleeps.</summary>
-    public bool IsSleeping() => body is null ? pendingSleep : pendingSleep || (!body.IsActive && !pendingWake);
+    public bool IsSleeping() => Body is null ? pendingSleep : pendingSleep || (!Body.IsActive && !pendingWake);
 
     internal List<Collider> AttachedColliders => colliders ??= new List<Collider>(2);
 
-    internal bool IsResting => body is null || isKinematic || !body.IsActive;
+    internal bool IsResting => Body is null || isKinematic || !Body.IsActive;
 
     internal override void OnActivated() => PhysicsWorld.Current.AddBody(this);
 
@@ -303,7 +305,7 @@ public sealed class Rigidbody : Component
     /// <summary>Called once the Jitter body exists: applies everything set while it did not.</summary>
     internal void ApplySettings()
     {
-        var b = body!;
+        var b = Body!;
         b.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         b.SetMassInertia(mass);
         b.AllowedMotion = ToAxes(constraints);
@@ -330,8 +332,7 @@ public sealed class Rigidbody : Component
 
     internal void ForgetBody()
     {
-        body = null;
-        world = null;
+        binding = null;
         pendingVelocity = Vector3.Zero;
         pendingAngularVelocity = Vector3.Zero;
         hasMoveTarget = false;
@@ -340,33 +341,33 @@ public sealed class Rigidbody : Component
 
     internal void ShapesChanged()
     {
-        if (body is not null && !isKinematic)
+        if (Body is not null && !isKinematic)
         {
-            body.SetMassInertia(mass);
+            Body.SetMassInertia(mass);
         }
     }
 
     /// <summary>Teleports the body when code moved the transform since physics last wrote it.</summary>
     internal void SyncFromTransform()
     {
-        if (body is null)
+        if (Body is null)
         {
             return;
         }
         var t = Transform;
         var version = t.Version;
-        if (version == syncedVersion)
+        if (version == binding!.SyncedVersion)
         {
             return;
         }
-        body.Position = J(t.Position);
-        body.Orientation = J(t.Rotation);
-        syncedVersion = version;
+        Body.Position = J(t.Position);
+        Body.Orientation = J(t.Rotation);
+        binding.SyncedVersion = version;
     }
 
     internal void PreStep(float dt, Vector3 gravityCorrection)
     {
-        var b = body!;
+        var b = Body!;
         wasActive = b.IsActive;
         if (isKinematic)
         {
@@ -435,7 +436,7 @@ public sealed class Rigidbody : Component
 
     internal void PostStep()
     {
-        var b = body!;
+        var b = Body!;
         pendingWake = false;
         if (isKinematic && (hasMoveTarget || hasRotationTarget))
         {
@@ -466,18 +467,18 @@ public sealed class Rigidbody : Component
             return;
         }
         Transform.SetPositionAndRotation(V(b.Position), Q(b.Orientation));
-        syncedVersion = Transform.Version;
+        binding!.SyncedVersion = Transform.Version;
     }
 
     private Vector3 ApplyInverseInertia(Vector3 torque)
     {
-        if (body is null)
+        if (Body is null)
         {
             return torque / mass;
         }
-        var ori = body.Orientation;
+        var ori = Body.Orientation;
         var local = JVector.ConjugatedTransform(J(torque), ori);
-        var invI = body.InverseInertia;
+        var invI = Body.InverseInertia;
         var scaled = JVector.Transform(local, invI);
         return V(JVector.Transform(scaled, ori));
     }
