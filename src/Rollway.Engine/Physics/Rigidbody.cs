@@ -28,8 +28,6 @@ public sealed class Rigidbody : Component
     [NotCopied] private bool wasActive;
     [NotCopied] private bool hasMoveTarget;
     [NotCopied] private Vector3 moveTarget;
-    [NotCopied] private bool hasRotationTarget;
-    [NotCopied] private Quaternion rotationTarget;
     // The Jitter side of the body; a copy made by Instantiate starts without one and gets its own on waking.
     [NotCopied] internal BodyBinding? binding;
     [NotCopied] private List<Collider>? colliders;
@@ -202,18 +200,6 @@ public sealed class Rigidbody : Component
         hasMoveTarget = true;
     }
 
-    /// <summary>Turns a kinematic body to the rotation over the next step; turns a dynamic one at once.</summary>
-    public void MoveRotation(Quaternion rotation)
-    {
-        if (Body is null || !isKinematic)
-        {
-            Rotation = rotation;
-            return;
-        }
-        rotationTarget = Quaternion.Normalize(rotation);
-        hasRotationTarget = true;
-    }
-
     /// <summary>Changes the velocity; it takes effect in the next physics step (the current one inside FixedUpdate).</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
@@ -254,7 +240,6 @@ public sealed class Rigidbody : Component
     public void Sleep()
     {
         hasMoveTarget = false;
-        hasRotationTarget = false;
         if (Body is null)
         {
             pendingVelocity = Vector3.Zero;
@@ -336,7 +321,6 @@ public sealed class Rigidbody : Component
         pendingVelocity = Vector3.Zero;
         pendingAngularVelocity = Vector3.Zero;
         hasMoveTarget = false;
-        hasRotationTarget = false;
     }
 
     internal void ShapesChanged()
@@ -374,18 +358,6 @@ public sealed class Rigidbody : Component
             if (hasMoveTarget)
             {
                 b.Velocity = J((moveTarget - V(b.Position)) / dt);
-            }
-            if (hasRotationTarget)
-            {
-                var delta = Quaternion.Normalize(rotationTarget * Quaternion.Conjugate(Q(b.Orientation)));
-                if (delta.W < 0f)
-                {
-                    delta = -delta;
-                }
-                var sinHalf = MathF.Sqrt(MathF.Max(0f, 1f - delta.W * delta.W));
-                var angle = 2f * MathF.Atan2(sinHalf, delta.W);
-                var axis = sinHalf > 1e-6f ? new Vector3(delta.X, delta.Y, delta.Z) / sinHalf : Vector3.Zero;
-                b.AngularVelocity = J(axis * (angle / dt));
             }
             return;
         }
@@ -438,20 +410,11 @@ public sealed class Rigidbody : Component
     {
         var b = Body!;
         pendingWake = false;
-        if (isKinematic && (hasMoveTarget || hasRotationTarget))
+        if (isKinematic && hasMoveTarget)
         {
-            if (hasMoveTarget)
-            {
-                b.Position = J(moveTarget);
-                b.Velocity = JVector.Zero;
-            }
-            if (hasRotationTarget)
-            {
-                b.Orientation = J(rotationTarget);
-                b.AngularVelocity = JVector.Zero;
-            }
+            b.Position = J(moveTarget);
+            b.Velocity = JVector.Zero;
             hasMoveTarget = false;
-            hasRotationTarget = false;
             wasActive = true;
         }
         if (pendingSleep && b.IsActive)

@@ -4,7 +4,7 @@ namespace Rollway.Engine;
 /// One frame, the same in both hosts:
 /// 1. sample input (and let the UI take presses);
 /// 2. fixed steps while the accumulated scaled time covers <see cref="Time.FixedDeltaTime"/> (at most
-///    <see cref="MaxFixedStepsPerFrame"/>; the rest is dropped): pending Starts, FixedUpdate, physics step, contact and
+///    five; the rest is dropped): pending Starts, FixedUpdate, physics step, contact and
 ///    trigger callbacks, WaitForFixedUpdate routines;
 /// 3. pending Starts, Update, frame routines, tweens, UI, LateUpdate;
 /// 4. render;
@@ -14,8 +14,8 @@ public sealed class FrameLoop
 {
     private float accumulator;
 
-    /// <summary>Most fixed steps one frame runs.</summary>
-    public int MaxFixedStepsPerFrame { get; set; } = 5;
+    // Most fixed steps one frame runs: after a long stall the game slows down rather than running many steps at once.
+    private const int MaxFixedStepsPerFrame = 5;
 
     /// <summary>Called at step 4 (the desktop renderer draws here; headless draws nothing).</summary>
     public Action? Render { get; set; }
