@@ -58,8 +58,10 @@ public sealed class PhysicsStepBenchmark : IBenchmark
         {
             return PrintPositions(int.Parse(args[1], CultureInfo.InvariantCulture));
         }
-        var raw = MeasureRaw();
-        var engine = MeasureEngine();
+        // Both worlds step in turns of a few hundred steps, so a busy machine slows both alike and the ratio holds.
+        using var rawWorld = new World { SolveMode = SolveMode.Deterministic };
+        var (raw, engine) = MeasureBoth(BuildRaw(rawWorld), BuildEngine());
+        MeasureQueries(lastCourse!);
         var queryBytes = lastQueryBytes;
         var ratio = engine.Median / raw.Median;
         var ratioP99 = engine.P99 / raw.P99;
@@ -109,9 +111,8 @@ public sealed class PhysicsStepBenchmark : IBenchmark
             !(proxyA is RigidBodyShape a && Triggers.Contains(a)) && !(proxyB is RigidBodyShape b && Triggers.Contains(b));
     }
 
-    private static Result MeasureRaw()
+    private static Subject BuildRaw(World world)
     {
-        using var world = new World { SolveMode = SolveMode.Deterministic };
         var filter = new TriggerFilter();
         world.BroadPhaseFilter = filter;
         for (var i = 0; i < BoxCount; i++)
@@ -197,7 +198,7 @@ public sealed class PhysicsStepBenchmark : IBenchmark
             }
         }
 
-        return Measure(StepOnce, () => (0, 0), () => world.RigidBodies.ActiveCount, world.RigidBodies.Count);
+        return new Subject(StepOnce, () => (0, 0), () => world.RigidBodies.ActiveCount, world.RigidBodies.Count);
     }
 
     private static void PlaceRaw(RigidBody body, Vector3 position)
@@ -319,7 +320,9 @@ public sealed class PhysicsStepBenchmark : IBenchmark
         body.AngularVelocity = Vector3.Zero;
     }
 
-    private static Result MeasureEngine()
+    private static Course? lastCourse;
+
+    private static Subject BuildEngine()
     {
         var host = new HeadlessHost(frameTime: Dt, rethrowExceptions: false);
         Course course = null!;
@@ -336,31 +339,31 @@ public sealed class PhysicsStepBenchmark : IBenchmark
             }
             PhysicsRunner.Step(Dt);
             PhysicsRunner.DispatchCallbacks();
-            var p = ball.Transform.Position;
+            // Body positions, as the raw twin reads them (a transform read would add the cost of its matrix).
+            var p = ball.Position;
             if (p.Z > CourseEnd || p.Y < -20f)
             {
                 ResetEngine(course);
             }
             for (var i = 0; i < PinCount; i++)
             {
-                if (PinFell(course.Pins[i].Transform.Position))
+                if (PinFell(course.Pins[i].Position))
                 {
                     PlaceEngine(course.Pins[i], PinPosition(i));
                 }
             }
             for (var i = 0; i < RollerCount; i++)
             {
-                if (RollerDone(course.Rollers[i].Transform.Position))
+                if (RollerDone(course.Rollers[i].Position))
                 {
                     PlaceEngine(course.Rollers[i], RollerStart(i));
                 }
             }
         }
 
+        lastCourse = course;
         var bodies = PhysicsWorld.Current.World.RigidBodies;
-        var r = Measure(StepOnce, () => (course.Counter.Contacts, course.Counter.Triggers), () => bodies.ActiveCount, bodies.Count);
-        MeasureQueries(course);
-        return r;
+        return new Subject(StepOnce, () => (course.Counter.Contacts, course.Counter.Triggers), () => bodies.ActiveCount, bodies.Count);
     }
 
     private static double lastQueryBytes;
@@ -390,34 +393,60 @@ public sealed class PhysicsStepBenchmark : IBenchmark
 
     // ---------------------------------------------------------------- measuring
 
-    private static Result Measure(Action step, Func<(int Contacts, int Triggers)> counts, Func<int> awake, int bodies)
+    private sealed record Subject(Action Step, Func<(int Contacts, int Triggers)> Counts, Func<int> Awake, int Bodies);
+
+    private const int Turn = 250;
+
+    private static (Result Raw, Result Engine) MeasureBoth(Subject raw, Subject engine)
     {
         var warm = Stopwatch.StartNew();
         var warmSteps = 0;
         while (warmSteps < WarmupSteps || warm.Elapsed < WarmupTime)
         {
-            step();
+            raw.Step();
+            engine.Step();
             warmSteps++;
         }
-        var (contacts0, triggers0) = counts();
-        var samples = new double[TimedSteps];
+        var rawTimes = new Timing(raw);
+        var engineTimes = new Timing(engine);
         GC.Collect();
         GC.WaitForPendingFinalizers();
-        var awakeSum = 0L;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < TimedSteps; i++)
+        for (var done = 0; done < TimedSteps; done += Turn)
         {
-            var t0 = Stopwatch.GetTimestamp();
-            step();
-            samples[i] = Stopwatch.GetTimestamp() - t0;
-            awakeSum += awake();
+            rawTimes.Run(done, Turn);
+            engineTimes.Run(done, Turn);
         }
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        var (contacts1, triggers1) = counts();
-        Array.Sort(samples);
-        var toMicro = 1e6 / Stopwatch.Frequency;
-        return new Result(samples[TimedSteps / 2] * toMicro, samples[(int)(TimedSteps * 0.99)] * toMicro,
-            (double)bytes / TimedSteps, contacts1 - contacts0, triggers1 - triggers0, (double)awakeSum / TimedSteps, bodies);
+        return (rawTimes.Result(), engineTimes.Result());
+    }
+
+    private sealed class Timing(Subject subject)
+    {
+        private readonly double[] samples = new double[TimedSteps];
+        private readonly (int Contacts, int Triggers) counts0 = subject.Counts();
+        private long bytes;
+        private long awakeSum;
+
+        public void Run(int first, int count)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = first; i < first + count; i++)
+            {
+                var t0 = Stopwatch.GetTimestamp();
+                subject.Step();
+                samples[i] = Stopwatch.GetTimestamp() - t0;
+                awakeSum += subject.Awake();
+            }
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        public Result Result()
+        {
+            var (contacts1, triggers1) = subject.Counts();
+            Array.Sort(samples);
+            var toMicro = 1e6 / Stopwatch.Frequency;
+            return new Result(samples[TimedSteps / 2] * toMicro, samples[(int)(TimedSteps * 0.99)] * toMicro,
+                (double)bytes / TimedSteps, contacts1 - counts0.Contacts, triggers1 - counts0.Triggers, (double)awakeSum / TimedSteps, subject.Bodies);
+        }
     }
 
     private static JVector ToJ(Vector3 v) => new(v.X, v.Y, v.Z);

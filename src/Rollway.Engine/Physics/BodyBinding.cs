@@ -43,4 +43,56 @@ internal sealed class BodyBinding
 
     /// <summary>The world-space size the collider's shape was built with.</summary>
     internal Vector3 BuiltExtent { get; set; }
+
+    /// <summary>Waiting in the world's list of moved transforms.</summary>
+    internal bool Moved { get; set; }
+
+    /// <summary>Waiting in the world's list of bodies the next step must visit even while they sleep.</summary>
+    internal bool Noticed { get; set; }
+
+    /// <summary>The step that last ran this body's pre-step (so a step visits each body once).</summary>
+    internal int VisitedStep { get; set; }
+
+    /// <summary>The next binding watching the same transform.</summary>
+    internal BodyBinding? NextOnTransform { get; set; }
+
+    /// <summary>Starts telling the world when the component's transform moves.</summary>
+    internal void Watch()
+    {
+        var t = Component.Transform;
+        NextOnTransform = t.physicsWatch;
+        t.physicsWatch = this;
+    }
+
+    /// <summary>Stops watching the transform.</summary>
+    internal void Unwatch()
+    {
+        var t = Component.Transform;
+        if (t.physicsWatch == this)
+        {
+            t.physicsWatch = NextOnTransform;
+        }
+        else
+        {
+            for (var b = t.physicsWatch; b is not null; b = b.NextOnTransform)
+            {
+                if (b.NextOnTransform == this)
+                {
+                    b.NextOnTransform = NextOnTransform;
+                    break;
+                }
+            }
+        }
+        NextOnTransform = null;
+    }
+
+    /// <summary>Called by the transform whenever its world pose may have changed.</summary>
+    internal void TransformMoved()
+    {
+        if (!Moved)
+        {
+            Moved = true;
+            World.QueueMoved(this);
+        }
+    }
 }

@@ -14,6 +14,22 @@ internal sealed partial class PhysicsWorld
     private readonly List<Collider> triggers = new();
     private readonly List<Collider> scratch = new();
 
+    /// <summary>
+    /// The collider a shape in the world stands for, or null. A static body carries its collider as its tag, and a
+    /// rigid body with one collider has that one: only a rigid body of several colliders needs the table.
+    /// </summary>
+    private Collider? ColliderOf(RigidBodyShape shape)
+    {
+        switch (shape.RigidBody?.Tag)
+        {
+            case Collider c when c.binding?.Shape == shape:
+                return c;
+            case Rigidbody rb when rb.AttachedColliders is [var only] && only.binding?.Shape == shape:
+                return only;
+        }
+        return byShape.TryGetValue(shape.ShapeId, out var found) ? found : null;
+    }
+
     /// <summary>The nearest rigid body on the collider's object or above it.</summary>
     internal static Rigidbody? FindOwner(Collider c) => c.GetComponentInParent<Rigidbody>();
 
@@ -41,6 +57,7 @@ internal sealed partial class PhysicsWorld
             {
                 return;
             }
+            old.Unwatch();
             rb.binding = null;
         }
         var t = rb.Transform;
@@ -52,9 +69,10 @@ internal sealed partial class PhysicsWorld
         body.Orientation = J(t.Rotation);
         body.Tag = rb;
         var binding = new BodyBinding(this, rb, body) { SyncedVersion = t.Version };
+        binding.Watch();
         rb.binding = binding;
         rb.ApplySettings();
-        bodies.Add(rb);
+        Notice(rb);
 
         // Colliders already in the world below this object now belong to this body.
         scratch.Clear();
@@ -78,6 +96,7 @@ internal sealed partial class PhysicsWorld
         {
             return;
         }
+        binding.Unwatch();
         if (binding.World != this)
         {
             rb.ForgetBody();
@@ -90,7 +109,6 @@ internal sealed partial class PhysicsWorld
         {
             Detach(c);
         }
-        bodies.Remove(rb);
         world.Remove(binding.Body);
         rb.ForgetBody();
         // Colliders that stay active fall back to static (or to a rigid body further up).
@@ -107,6 +125,7 @@ internal sealed partial class PhysicsWorld
     {
         if (c.binding is { } old && old.World != this)
         {
+            old.Unwatch();
             c.binding = null;
         }
         if (c.binding is not null || !c.IsActiveForPhysics)
@@ -142,9 +161,11 @@ internal sealed partial class PhysicsWorld
             body.MotionType = MotionType.Static;
             body.Position = J(c.WorldCenter());
             body.Orientation = J(c.Transform.Rotation);
+            body.Tag = c;
             shape = inner;
             binding = new BodyBinding(this, c, body);
-            statics.Add(c);
+            // Only a static collider follows its own transform; one on a rigid body moves with the body.
+            binding.Watch();
         }
         binding.Shape = shape;
         binding.BuiltExtent = extent;
@@ -166,6 +187,7 @@ internal sealed partial class PhysicsWorld
         c.binding = null;
         if (binding.World != this)
         {
+            binding.Unwatch();
             return;
         }
         var shape = binding.Shape!;
@@ -173,8 +195,8 @@ internal sealed partial class PhysicsWorld
         triggers.Remove(c);
         if (binding.IsStatic)
         {
+            binding.Unwatch();
             world.Remove(binding.Body);
-            statics.Remove(c);
         }
         else if (binding.Owner is { binding: not null } rb)
         {
@@ -200,7 +222,7 @@ internal sealed partial class PhysicsWorld
         }
         else if (extent != b.BuiltExtent)
         {
-            // A new size needs a new shape; the static body stays, so the list of statics is not disturbed.
+            // A new size needs a new shape; the static body stays.
             var old = b.Shape!;
             byShape.Remove(old.ShapeId);
             body.RemoveShape(old, MassInertiaUpdateMode.Preserve);

@@ -23,22 +23,22 @@ internal sealed partial class PhysicsWorld
     private HashSet<long> previousTouchKeys = new();
     private List<Overlap> overlaps = new(16);
     private List<Overlap> previousOverlaps = new(16);
-    private HashSet<long> overlapKeys = new();
-    private HashSet<long> previousOverlapKeys = new();
+    private Dictionary<long, Overlap> overlapByKey = new();
+    private Dictionary<long, Overlap> previousOverlapByKey = new();
 
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         // Triggers never make contacts; they are found by the overlap pass after the step.
-        if (proxyA is RigidBodyShape a && byShape.TryGetValue(a.ShapeId, out var ca) && ca.IsTrigger)
+        if (proxyA is RigidBodyShape a && ColliderOf(a) is { IsTrigger: true })
         {
             return false;
         }
-        return !(proxyB is RigidBodyShape b && byShape.TryGetValue(b.ShapeId, out var cb) && cb.IsTrigger);
+        return !(proxyB is RigidBodyShape b && ColliderOf(b) is { IsTrigger: true });
     }
 
     bool INarrowPhaseFilter.Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
-        if (!byShape.TryGetValue(shapeA.ShapeId, out var a) || !byShape.TryGetValue(shapeB.ShapeId, out var b))
+        if (ColliderOf(shapeA) is not { } a || ColliderOf(shapeB) is not { } b)
         {
             return true;
         }
@@ -100,7 +100,7 @@ internal sealed partial class PhysicsWorld
         var boxBody = box.binding!.Body;
         // Jitter2's normal points from A to B; towards the sphere means from the box.
         var towardSphere = sphereIsA ? -V(normal) : V(normal);
-        var neighbours = new NeighbourBoxes(this, box, sphereShape.ShapeId);
+        var neighbours = new NeighbourBoxes(this, box, sphereShape);
         if (!EdgeWeld.TryWeld(V(c), V(boxBody.Position), Q(boxBody.Orientation), V(bs.Size) * 0.5f, towardSphere, ref neighbours,
             out var faceNormal, out var distance))
         {
@@ -125,9 +125,9 @@ internal sealed partial class PhysicsWorld
     }
 
     /// <summary>The other static boxes the sphere collides with, as edge welding asks for them.</summary>
-    private readonly struct NeighbourBoxes(PhysicsWorld world, BoxCollider exclude, ulong sphereShape) : EdgeWeld.INeighbours
+    private readonly struct NeighbourBoxes(PhysicsWorld world, BoxCollider exclude, RigidBodyShape sphereShape) : EdgeWeld.INeighbours
     {
-        public bool Contains(Vector3 worldPoint) => world.InsideOtherStaticBox(J(worldPoint), exclude, world.byShape[sphereShape]);
+        public bool Contains(Vector3 worldPoint) => world.InsideOtherStaticBox(J(worldPoint), exclude, world.ColliderOf(sphereShape)!);
     }
 
     private bool InsideOtherStaticBox(JVector p, BoxCollider exclude, Collider sphere)
@@ -139,7 +139,7 @@ internal sealed partial class PhysicsWorld
         var found = false;
         for (var i = 0; i < probeHits.Count && !found; i++)
         {
-            if (probeHits[i] is not BoxShape bs || !byShape.TryGetValue(bs.ShapeId, out var c) || c == exclude
+            if (probeHits[i] is not BoxShape bs || ColliderOf(bs) is not { } c || c == exclude
                 || c is not BoxCollider || c.binding is not { IsStatic: true } cb || c.IsTrigger || Ignores(c, sphere))
             {
                 continue;
@@ -200,7 +200,7 @@ internal sealed partial class PhysicsWorld
     private void UpdateTriggers()
     {
         overlaps.Clear();
-        overlapKeys.Clear();
+        overlapByKey.Clear();
         for (var i = 0; i < triggers.Count; i++)
         {
             var trigger = triggers[i];
@@ -210,7 +210,7 @@ internal sealed partial class PhysicsWorld
             world.DynamicTree.Query(queryHits, box);
             for (var j = 0; j < queryHits.Count; j++)
             {
-                if (queryHits[j] is not RigidBodyShape s || !byShape.TryGetValue(s.ShapeId, out var other) || other == trigger)
+                if (queryHits[j] is not RigidBodyShape s || ColliderOf(s) is not { } other || other == trigger)
                 {
                     continue;
                 }
@@ -225,19 +225,26 @@ internal sealed partial class PhysicsWorld
                     continue;
                 }
                 var key = PairKey(trigger, other);
-                if (overlapKeys.Contains(key) || !Overlaps(trigger, other))
+                if (overlapByKey.ContainsKey(key))
                 {
                     continue;
                 }
-                overlapKeys.Add(key);
-                overlaps.Add(new Overlap(trigger, other, key));
+                // A pair found overlapping whose transforms and shapes have not changed since still overlaps: a body
+                // asleep in a trigger costs no overlap test.
+                var found = new Overlap(trigger, other, key, trigger.binding, other.binding!, trigger.Transform.Version, other.Transform.Version);
+                if (!(previousOverlapByKey.TryGetValue(key, out var before) && before.Unchanged(found)) && !Overlaps(trigger, other))
+                {
+                    continue;
+                }
+                overlapByKey.Add(key, found);
+                overlaps.Add(found);
             }
         }
         queryHits.Clear();
         for (var i = 0; i < overlaps.Count; i++)
         {
             var o = overlaps[i];
-            if (!previousOverlapKeys.Contains(o.Key))
+            if (!previousOverlapByKey.ContainsKey(o.Key))
             {
                 events.Add(new PendingEvent(EventKind.TriggerEnter, o.Trigger, o.Other, o.Trigger.binding?.Owner, o.Other.binding?.Owner, default, default, 0f, default));
             }
@@ -246,16 +253,23 @@ internal sealed partial class PhysicsWorld
         {
             var o = previousOverlaps[i];
             // A collider that left the world (disabled, deactivated, destroyed) ends its overlaps silently.
-            if (!overlapKeys.Contains(o.Key) && o.Trigger.InWorld && o.Other.InWorld)
+            if (!overlapByKey.ContainsKey(o.Key) && o.Trigger.InWorld && o.Other.InWorld)
             {
                 events.Add(new PendingEvent(EventKind.TriggerExit, o.Trigger, o.Other, o.Trigger.binding?.Owner, o.Other.binding?.Owner, default, default, 0f, default));
             }
         }
         (overlaps, previousOverlaps) = (previousOverlaps, overlaps);
-        (overlapKeys, previousOverlapKeys) = (previousOverlapKeys, overlapKeys);
+        (overlapByKey, previousOverlapByKey) = (previousOverlapByKey, overlapByKey);
     }
 
     private readonly record struct Touch(Collider A, Collider B, long Key, Vector3 Point, Vector3 Normal, float Separation, Vector3 RelativeVelocity);
 
-    private readonly record struct Overlap(Collider Trigger, Collider Other, long Key);
+    /// <summary>A trigger overlap, with what the overlap test read: the shapes (a new binding is a new shape) and the transforms' versions.</summary>
+    private readonly record struct Overlap(Collider Trigger, Collider Other, long Key, BodyBinding TriggerBinding, BodyBinding OtherBinding,
+        int TriggerVersion, int OtherVersion)
+    {
+        public bool Unchanged(in Overlap now) =>
+            TriggerBinding == now.TriggerBinding && OtherBinding == now.OtherBinding
+            && TriggerVersion == now.TriggerVersion && OtherVersion == now.OtherVersion;
+    }
 }

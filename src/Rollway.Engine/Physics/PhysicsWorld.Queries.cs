@@ -21,7 +21,7 @@ internal sealed partial class PhysicsWorld
     // A ray that starts inside (or on) a collider does not hit that collider: a ray cast from a point found on a
     // surface looks past the surface it started on.
     private bool AcceptsRayProxy(IDynamicTreeProxy proxy) =>
-        proxy is RigidBodyShape s && byShape.TryGetValue(s.ShapeId, out var c) && Accepts(c, queryMask, queryTriggers)
+        proxy is RigidBodyShape s && ColliderOf(s) is { } c && Accepts(c, queryMask, queryTriggers)
         && Vector3.DistanceSquared(c.ClosestPoint(queryOrigin), queryOrigin) > 1e-10f;
 
     private bool HitTriggers(QueryTriggerInteraction q) => q switch
@@ -46,7 +46,7 @@ internal sealed partial class PhysicsWorld
         queryOrigin = origin;
         var maxLambda = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
         if (!world.DynamicTree.RayCast(J(origin), J(dir), maxLambda, rayFilter, null, out var proxy, out var n, out var lambda)
-            || proxy is not RigidBodyShape s || !byShape.TryGetValue(s.ShapeId, out var c))
+            || proxy is not RigidBodyShape s || ColliderOf(s) is not { } c)
         {
             return false;
         }
@@ -71,7 +71,7 @@ internal sealed partial class PhysicsWorld
         var count = 0;
         for (var i = 0; i < queryHits.Count; i++)
         {
-            if (queryHits[i] is not RigidBodyShape s || !byShape.TryGetValue(s.ShapeId, out var c) || !Accepts(c, layerMask, triggersToo))
+            if (queryHits[i] is not RigidBodyShape s || ColliderOf(s) is not { } c || !Accepts(c, layerMask, triggersToo))
             {
                 continue;
             }

@@ -11,6 +11,11 @@ namespace Rollway.Engine;
 /// game code while Jitter2 is stepping: events are queued and delivered by <see cref="Dispatch"/>. The stages live in
 /// their own files: bodies and colliders, contacts (Jitter2's filters, materials, edge welding, contact and trigger
 /// diffs), events, queries and layers.
+/// <para>
+/// A step costs what Jitter2's does plus work for what moved only: a transform moved by code queues its body or static
+/// collider (synced before the next step or query), and the walks before and after Jitter2's step visit the bodies
+/// Jitter2 has awake plus the few that code touched while they slept.
+/// </para>
 /// </summary>
 internal sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
 {
@@ -18,8 +23,11 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilt
 
     private readonly World world;
     private PhysicsWorldOptions options = new();
-    private readonly List<Rigidbody> bodies = new();
-    private readonly List<Collider> statics = new();
+    private readonly List<Collider> movedStatics = new(16);
+    private readonly List<Rigidbody> movedBodies = new(16);
+    private readonly List<Rigidbody> noticed = new(16);
+    private readonly List<Rigidbody> stepped = new(64);
+    private int stepCount;
     private float lastStep;
     private Vector3 lastGravity;
 
@@ -81,36 +89,117 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilt
         lastStep = dt;
         lastGravity = g;
 
-        for (var i = 0; i < bodies.Count; i++)
+        // A sleeping body has nothing to do before the step unless code touched it (those were noticed).
+        stepCount++;
+        stepped.Clear();
+        CollectAwake();
+        for (var i = 0; i < noticed.Count; i++)
         {
-            bodies[i].PreStep(dt, correction);
+            var rb = noticed[i];
+            if (rb.binding is { } b && b.World == this)
+            {
+                b.Noticed = false;
+                Visit(rb, b);
+            }
         }
+        noticed.Clear();
+        for (var i = 0; i < stepped.Count; i++)
+        {
+            stepped[i].PreStep(dt, correction);
+        }
+
         touches.Clear();
         touchKeys.Clear();
         world.Step(dt, false);
-        for (var i = 0; i < bodies.Count; i++)
+
+        // After the step: every body visited before it (it may have fallen asleep) and every body Jitter2 woke.
+        CollectAwake();
+        for (var i = 0; i < stepped.Count; i++)
         {
-            bodies[i].PostStep();
+            stepped[i].PostStep();
         }
+        stepped.Clear();
         CollectCollisions();
         UpdateTriggers();
     }
 
-    /// <summary>Moves static colliders and teleports bodies whose transforms code has changed since the last step.</summary>
-    internal void SyncTransforms()
+    private void CollectAwake()
     {
-        for (var i = 0; i < statics.Count; i++)
+        var awake = world.RigidBodies.Active;
+        for (var i = 0; i < awake.Length; i++)
         {
-            var c = statics[i];
-            var b = c.binding!;
-            if (c.Transform.Version != b.SyncedVersion)
+            var body = awake[i];
+            if (body.Tag is Rigidbody rb && rb.binding is { } b && b.Body == body)
             {
-                UpdateStatic(c, b);
+                Visit(rb, b);
             }
         }
-        for (var i = 0; i < bodies.Count; i++)
+    }
+
+    private void Visit(Rigidbody rb, BodyBinding b)
+    {
+        if (b.VisitedStep != stepCount)
         {
-            bodies[i].SyncFromTransform();
+            b.VisitedStep = stepCount;
+            stepped.Add(rb);
+        }
+    }
+
+    /// <summary>The next step visits this body even if it sleeps (code set a velocity, a target or a sleep request).</summary>
+    internal void Notice(Rigidbody rb)
+    {
+        if (rb.binding is { Noticed: false } b && b.World == this)
+        {
+            b.Noticed = true;
+            noticed.Add(rb);
+        }
+    }
+
+    // ---------------------------------------------------------------- moved transforms
+
+    internal void QueueMoved(BodyBinding b)
+    {
+        if (b.Component is Rigidbody rb)
+        {
+            movedBodies.Add(rb);
+        }
+        else
+        {
+            movedStatics.Add((Collider)b.Component);
+        }
+    }
+
+    /// <summary>Moves static colliders and teleports bodies whose transforms code has changed since the last sync.</summary>
+    internal void SyncTransforms()
+    {
+        if (movedStatics.Count > 0)
+        {
+            for (var i = 0; i < movedStatics.Count; i++)
+            {
+                var c = movedStatics[i];
+                if (c.binding is { Moved: true } b && b.World == this)
+                {
+                    b.Moved = false;
+                    if (c.Transform.Version != b.SyncedVersion)
+                    {
+                        UpdateStatic(c, b);
+                    }
+                }
+            }
+            movedStatics.Clear();
+        }
+        if (movedBodies.Count > 0)
+        {
+            for (var i = 0; i < movedBodies.Count; i++)
+            {
+                var rb = movedBodies[i];
+                if (rb.binding is { Moved: true } b && b.World == this)
+                {
+                    b.Moved = false;
+                    rb.SyncFromTransform();
+                }
+            }
+            movedBodies.Clear();
         }
     }
 }

@@ -82,6 +82,7 @@ public sealed class Rigidbody : Component
             isKinematic = value;
             if (Body is not null)
             {
+                Notice();
                 Body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
                 if (value)
                 {
@@ -146,6 +147,7 @@ public sealed class Rigidbody : Component
             pendingSleep = false;
             pendingWake |= value != Vector3.Zero && !Body.IsActive && !isKinematic;
             Body.Velocity = J(value);
+            Notice();
         }
     }
 
@@ -163,6 +165,7 @@ public sealed class Rigidbody : Component
             pendingSleep = false;
             pendingWake |= value != Vector3.Zero && !Body.IsActive && !isKinematic;
             Body.AngularVelocity = J(value);
+            Notice();
         }
     }
 
@@ -198,6 +201,7 @@ public sealed class Rigidbody : Component
         }
         moveTarget = position;
         hasMoveTarget = true;
+        Notice();
     }
 
     /// <summary>Changes the velocity; it takes effect in the next physics step (the current one inside FixedUpdate).</summary>
@@ -257,6 +261,7 @@ public sealed class Rigidbody : Component
         }
         pendingWake = false;
         pendingSleep = Body.IsActive;
+        Notice();
         if (pendingSleep)
         {
             Body.SetActivationState(false);
@@ -271,11 +276,18 @@ public sealed class Rigidbody : Component
         {
             pendingWake = !Body.IsActive && !isKinematic;
             Body.SetActivationState(true);
+            Notice();
         }
     }
 
     /// <summary>True while the body sleeps.</summary>
     public bool IsSleeping() => Body is null ? pendingSleep : pendingSleep || (!Body.IsActive && !pendingWake);
+
+    /// <summary>
+    /// The next step visits this body even while it sleeps: code set a velocity, a target, a sleep or a wake that the
+    /// walks around the step must see.
+    /// </summary>
+    private void Notice() => binding?.World.Notice(this);
 
     internal List<Collider> AttachedColliders => colliders ??= new List<Collider>(2);
 
@@ -429,8 +441,13 @@ public sealed class Rigidbody : Component
         {
             return;
         }
+        // The transform follows the body: that is no move by code, so the body is not queued for a sync.
+        var binding = this.binding!;
+        var queued = binding.Moved;
+        binding.Moved = true;
         Transform.SetPositionAndRotation(V(b.Position), Q(b.Orientation));
-        binding!.SyncedVersion = Transform.Version;
+        binding.Moved = queued;
+        binding.SyncedVersion = Transform.Version;
     }
 
     private Vector3 ApplyInverseInertia(Vector3 torque)
