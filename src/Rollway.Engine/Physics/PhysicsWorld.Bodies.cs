@@ -190,6 +190,7 @@ internal sealed partial class PhysicsWorld
             binding.Unwatch();
             return;
         }
+        restingMayChange = true;
         var shape = binding.Shape!;
         byShape.Remove(shape.ShapeId);
         triggers.Remove(c);

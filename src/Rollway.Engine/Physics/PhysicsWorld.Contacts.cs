@@ -21,6 +21,8 @@ internal sealed partial class PhysicsWorld
     private List<Touch> previousTouches = new(64);
     private HashSet<long> touchKeys = new();
     private HashSet<long> previousTouchKeys = new();
+    private readonly List<Touch> resting = new(64);
+    private readonly HashSet<long> restingKeys = new();
     private List<Overlap> overlaps = new(16);
     private List<Overlap> previousOverlaps = new(16);
     private Dictionary<long, Overlap> overlapByKey = new();
@@ -177,23 +179,39 @@ internal sealed partial class PhysicsWorld
         for (var i = 0; i < touches.Count; i++)
         {
             var t = touches[i];
-            if (!previousTouchKeys.Contains(t.Key))
+            if (!previousTouchKeys.Contains(t.Key) && !restingKeys.Contains(t.Key))
             {
                 events.Add(new PendingEvent(EventKind.Collision, t.A, t.B, t.A.binding?.Owner, t.B.binding?.Owner, t.Point, t.Normal, t.Separation, t.RelativeVelocity));
             }
         }
-        // Jitter2 stops testing pairs whose bodies sleep; they still touch, so the pair is kept.
+        // Jitter2 stops testing pairs whose bodies sleep; they still touch, so the pair is kept, aside, until either
+        // body wakes or leaves the world; they are looked at again only when something woke or left (so a rack of
+        // bodies asleep costs nothing per step).
         for (var i = 0; i < previousTouches.Count; i++)
         {
             var t = previousTouches[i];
-            if (!touchKeys.Contains(t.Key) && t.A.InWorld && t.B.InWorld && IsResting(t.A) && IsResting(t.B) && touchKeys.Add(t.Key))
+            if (!touchKeys.Contains(t.Key) && StillResting(t) && restingKeys.Add(t.Key))
             {
-                touches.Add(t);
+                resting.Add(t);
             }
         }
+        for (var i = restingMayChange ? resting.Count - 1 : -1; i >= 0; i--)
+        {
+            var t = resting[i];
+            if (StillResting(t))
+            {
+                continue;
+            }
+            restingKeys.Remove(t.Key);
+            resting[i] = resting[^1];
+            resting.RemoveAt(resting.Count - 1);
+        }
+        restingMayChange = false;
         (touches, previousTouches) = (previousTouches, touches);
         (touchKeys, previousTouchKeys) = (previousTouchKeys, touchKeys);
     }
+
+    private static bool StillResting(in Touch t) => t.A.InWorld && t.B.InWorld && IsResting(t.A) && IsResting(t.B);
 
     private static bool IsResting(Collider c) => c.binding?.Owner is not { } rb || rb.IsResting;
 

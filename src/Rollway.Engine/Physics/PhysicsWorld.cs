@@ -28,6 +28,10 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilt
     private readonly List<Rigidbody> noticed = new(16);
     private readonly List<Rigidbody> stepped = new(64);
     private int stepCount;
+
+    // Something may have woken a body of a resting contact pair, or taken a collider out of the world, since the
+    // resting pairs were last looked at.
+    private bool restingMayChange;
     private float lastStep;
     private Vector3 lastGravity;
 
@@ -92,7 +96,7 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilt
         // A sleeping body has nothing to do before the step unless code touched it (those were noticed).
         stepCount++;
         stepped.Clear();
-        CollectAwake();
+        CollectAwake(false);
         for (var i = 0; i < noticed.Count; i++)
         {
             var rb = noticed[i];
@@ -113,7 +117,7 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilt
         world.Step(dt, false);
 
         // After the step: every body visited before it (it may have fallen asleep) and every body Jitter2 woke.
-        CollectAwake();
+        CollectAwake(true);
         for (var i = 0; i < stepped.Count; i++)
         {
             stepped[i].PostStep();
@@ -123,7 +127,7 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilt
         UpdateTriggers();
     }
 
-    private void CollectAwake()
+    private void CollectAwake(bool afterStep)
     {
         var awake = world.RigidBodies.Active;
         for (var i = 0; i < awake.Length; i++)
@@ -131,6 +135,8 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilt
             var body = awake[i];
             if (body.Tag is Rigidbody rb && rb.binding is { } b && b.Body == body)
             {
+                // Awake now but not before the step: it woke during it.
+                restingMayChange |= afterStep && b.VisitedStep != stepCount;
                 Visit(rb, b);
             }
         }
@@ -148,6 +154,8 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilt
     /// <summary>The next step visits this body even if it sleeps (code set a velocity, a target or a sleep request).</summary>
     internal void Notice(Rigidbody rb)
     {
+        // Code touching a sleeping (or kinematic) body may wake it out of a resting pair.
+        restingMayChange |= rb.IsResting;
         if (rb.binding is { Noticed: false } b && b.World == this)
         {
             b.Noticed = true;

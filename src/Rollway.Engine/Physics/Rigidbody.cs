@@ -79,10 +79,11 @@ public sealed class Rigidbody : Component
             {
                 return;
             }
+            // Noticed while still what it was: a kinematic body turning dynamic leaves its resting pairs.
+            Notice();
             isKinematic = value;
             if (Body is not null)
             {
-                Notice();
                 Body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
                 if (value)
                 {

@@ -85,4 +85,52 @@ public sealed class MovedByCodeTests
         Assert.False(ball.IsSleeping());
         Assert.True(ball.Transform.Position.Z > 0.05f, $"at {ball.Transform.Position.Z}");
     }
+
+    private sealed class Hits : Behaviour
+    {
+        public int Count;
+
+        protected internal override void OnCollisionEnter(Collision collision) => Count++;
+    }
+
+    /// <summary>
+    /// A ball asleep on the floor keeps touching it without new collisions; thrown up by code, or knocked up by another
+    /// ball, it leaves the floor and its landing is a new collision.
+    /// </summary>
+    [Theory]
+    [InlineData("thrown by code")]
+    [InlineData("knocked by a falling ball")]
+    public void A_body_woken_from_rest_collides_again_when_it_lands(string how)
+    {
+        Hits hits = null!;
+        Rigidbody ball = null!;
+        var host = Host(() =>
+        {
+            Box(new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), "floor");
+            ball = Ball(new Vector3(0, 0.5f, 0));
+            hits = ball.GameObject.AddComponent<Hits>();
+        });
+        host.Step(5);
+        ball.Sleep();
+        host.Step(60);
+        Assert.True(ball.IsSleeping());
+        Assert.Equal(1, hits.Count);
+        if (how == "thrown by code")
+        {
+            ball.Velocity = new Vector3(0, 4, 0);
+        }
+        else
+        {
+            // Straight down onto the sleeper, a little off centre so both bounce apart.
+            var other = Ball(new Vector3(0.3f, 3f, 0), name: "other", mass: 5f);
+            other.Velocity = new Vector3(0, -8, 0);
+        }
+        var landed = false;
+        for (var i = 0; i < 150 && !landed; i++)
+        {
+            host.Step(1);
+            landed = hits.Count >= (how == "thrown by code" ? 2 : 3);
+        }
+        Assert.True(landed, $"{hits.Count} collisions");
+    }
 }
