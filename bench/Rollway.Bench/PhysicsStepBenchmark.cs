@@ -14,10 +14,10 @@ namespace Rollway.Bench;
 /// A scene the size of the largest course, stepped 5,000 times raw in Jitter2 and through the engine's physics
 /// (transform sync, drag, material combining, contact and trigger callbacks): a ball rolled by torque down a lane of 30
 /// static boxes through 20 rows of two pins, 2 triggers, and 20 balls rolling down a ramp of 2 static boxes beside it:
-/// 95 bodies, about 21 awake, the rest asleep or static. A pin that falls off is stood up again at once; when the ball
+/// 95 bodies, about 24 awake, the rest asleep or static. A pin that falls off is stood up again at once; when the ball
 /// passes the end, it and every pin it moved are put back; a ramp ball that reaches the bottom starts again at the top;
 /// so every measured step has the same kind of work. The engine must stay within 10% of raw Jitter2 and allocate
-/// nothing per step.
+/// nothing per step; the two step in turns of 250 steps, so a busy machine slows both alike.
 /// With <c>--positions N</c> it instead runs the seeded scene for N frames through the headless host and prints every
 /// body's pose bit for bit (the determinism test compares two launches).
 /// </summary>
@@ -48,7 +48,7 @@ public sealed class PhysicsStepBenchmark : IBenchmark
     public string Name => "physics-step";
 
     /// <inheritdoc />
-    public string Description => "95 bodies (~21 awake): us per step raw Jitter2 vs engine (median, p99), bytes per step";
+    public string Description => "95 bodies (~24 awake): us per step raw Jitter2 vs engine (median, p99), bytes per step";
 
     /// <inheritdoc />
     public int Run(string[] args)
@@ -60,9 +60,8 @@ public sealed class PhysicsStepBenchmark : IBenchmark
         }
         // Both worlds step in turns of a few hundred steps, so a busy machine slows both alike and the ratio holds.
         using var rawWorld = new World { SolveMode = SolveMode.Deterministic };
-        var (raw, engine) = MeasureBoth(BuildRaw(rawWorld), BuildEngine());
-        MeasureQueries(lastCourse!);
-        var queryBytes = lastQueryBytes;
+        var (raw, engine) = MeasureBoth(BuildRaw(rawWorld), BuildEngine(out var course));
+        var queryBytes = MeasureQueries(course);
         var ratio = engine.Median / raw.Median;
         var ratioP99 = engine.P99 / raw.P99;
         Console.WriteLine($"raw Jitter2: median {raw.Median:F1} us, p99 {raw.P99:F1} us per step, {raw.BytesPerStep:F1} bytes per step, {raw.Awake:F1} of {raw.Bodies} bodies awake");
@@ -95,7 +94,7 @@ public sealed class PhysicsStepBenchmark : IBenchmark
 
     private static bool PinMoved(Vector3 p, int i) => Vector3.DistanceSquared(p, PinPosition(i)) > 1e-4f;
 
-    private static Vector3 BoxCenter(int i) => new(0f, Top - Thickness / 2f + (i % 5 == 4 ? 0f : 0f), 3.1f + i * Length);
+    private static Vector3 BoxCenter(int i) => new(0f, Top - Thickness / 2f, 3.1f + i * Length);
 
     private static float CourseEnd => 3.1f + (BoxCount - 0.5f) * Length;
 
@@ -320,9 +319,7 @@ public sealed class PhysicsStepBenchmark : IBenchmark
         body.AngularVelocity = Vector3.Zero;
     }
 
-    private static Course? lastCourse;
-
-    private static Subject BuildEngine()
+    private static Subject BuildEngine(out Course built)
     {
         var host = new HeadlessHost(frameTime: Dt, rethrowExceptions: false);
         Course course = null!;
@@ -361,15 +358,13 @@ public sealed class PhysicsStepBenchmark : IBenchmark
             }
         }
 
-        lastCourse = course;
+        built = course;
         var bodies = PhysicsWorld.Current.World.RigidBodies;
         return new Subject(StepOnce, () => (course.Counter.Contacts, course.Counter.Triggers), () => bodies.ActiveCount, bodies.Count);
     }
 
-    private static double lastQueryBytes;
-
     /// <summary>The per-step queries of ball play (ground check, pointer ray) must not allocate either.</summary>
-    private static void MeasureQueries(Course course)
+    private static double MeasureQueries(Course course)
     {
         const int count = 5000;
         var hits = 0;
@@ -387,8 +382,9 @@ public sealed class PhysicsStepBenchmark : IBenchmark
             hits += Rollway.Engine.Physics.Raycast(new Vector3(-20f, 2f, 3.1f + i % 100), new Vector3(1f, -0.1f, 0f), out _, float.MaxValue) ? 1 : 0;
         }
         var micro = (Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency / count;
-        lastQueryBytes = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / count;
-        Console.WriteLine($"queries: CheckSphere + Raycast {micro:F2} us per pair, {lastQueryBytes:F1} bytes per pair ({hits} hits)");
+        var bytes = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / count;
+        Console.WriteLine($"queries: CheckSphere + Raycast {micro:F2} us per pair, {bytes:F1} bytes per pair ({hits} hits)");
+        return bytes;
     }
 
     // ---------------------------------------------------------------- measuring
