@@ -10,6 +10,8 @@ namespace Rollway.Engine;
 /// </summary>
 internal sealed class BodyBinding
 {
+    private List<Collider>? attached;
+
     internal BodyBinding(PhysicsWorld world, Component component, RigidBody body)
     {
         World = world;
@@ -28,6 +30,9 @@ internal sealed class BodyBinding
     /// the rigid body a collider is part of.
     /// </summary>
     internal RigidBody Body { get; }
+
+    /// <summary>The colliders that are part of a rigid body's Jitter2 body (empty for a collider's binding).</summary>
+    internal List<Collider> Attached => attached ??= new List<Collider>(2);
 
     /// <summary>A collider's shape in <see cref="Body"/> (null for a rigid body).</summary>
     internal RigidBodyShape? Shape { get; set; }

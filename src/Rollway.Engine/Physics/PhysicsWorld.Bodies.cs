@@ -24,7 +24,7 @@ internal sealed partial class PhysicsWorld
         {
             case Collider c when c.binding?.Shape == shape:
                 return c;
-            case Rigidbody rb when rb.AttachedColliders is [var only] && only.binding?.Shape == shape:
+            case Rigidbody { binding.Attached: [var only] } when only.binding?.Shape == shape:
                 return only;
         }
         return byShape.TryGetValue(shape.ShapeId, out var found) ? found : null;
@@ -102,7 +102,7 @@ internal sealed partial class PhysicsWorld
             rb.ForgetBody();
             return;
         }
-        var attached = rb.AttachedColliders;
+        var attached = binding.Attached;
         var moved = new Collider[attached.Count];
         attached.CopyTo(moved);
         foreach (var c in moved)
@@ -147,9 +147,10 @@ internal sealed partial class PhysicsWorld
             shape = offset.LengthSquared() > 1e-12f || !IsIdentity(rel)
                 ? new TransformedShape(inner, J(offset), JMatrix.CreateFromQuaternion(J(rel)))
                 : inner;
-            var body = rb.binding!.Body;
+            var owner = rb.binding!;
+            var body = owner.Body;
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
-            rb.AttachedColliders.Add(c);
+            owner.Attached.Add(c);
             binding = new BodyBinding(this, c, body) { Owner = rb };
             rb.ShapesChanged();
         }
@@ -199,11 +200,11 @@ internal sealed partial class PhysicsWorld
             binding.Unwatch();
             world.Remove(binding.Body);
         }
-        else if (binding.Owner is { binding: not null } rb)
+        else if (binding.Owner?.binding is { } owner)
         {
             binding.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
-            rb.AttachedColliders.Remove(c);
-            rb.ShapesChanged();
+            owner.Attached.Remove(c);
+            binding.Owner.ShapesChanged();
         }
     }
 

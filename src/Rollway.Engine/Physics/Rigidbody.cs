@@ -30,7 +30,6 @@ public sealed class Rigidbody : Component
     [NotCopied] private Vector3 moveTarget;
     // The Jitter side of the body; a copy made by Instantiate starts without one and gets its own on waking.
     [NotCopied] internal BodyBinding? binding;
-    [NotCopied] private List<Collider>? colliders;
     private Vector3 linearMask = Vector3.One;
     private Vector3 angularMask = Vector3.One;
 
@@ -289,8 +288,6 @@ public sealed class Rigidbody : Component
     /// walks around the step must see.
     /// </summary>
     private void Notice() => binding?.World.Notice(this);
-
-    internal List<Collider> AttachedColliders => colliders ??= new List<Collider>(2);
 
     internal bool IsResting => Body is null || isKinematic || !Body.IsActive;
 
