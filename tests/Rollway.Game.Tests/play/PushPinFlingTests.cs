@@ -35,7 +35,7 @@ public sealed class PushPinFlingTests
             after = pin.AddComponent<VelocityProbe>();
             before.Body = after.Body = rb;
 
-            var ballGo = new GameObject("Ball") { Tag = PushPin.PlayerTag };
+            var ballGo = new GameObject("Ball") { Tag = Tags.Player };
             ballGo.Transform.Position = new Vector3(0f, 0.4f, 0f);
             ballGo.AddComponent<SphereCollider>().Radius = 0.5f;
             ball = ballGo.AddComponent<Rigidbody>();
