@@ -129,7 +129,7 @@ public sealed class HttpGetRequestTests : IDisposable
         var go = new GameObject("owner");
         var owner = go.AddComponent<RoutineOwner>();
         owner.StartCoroutine(Wait(server.BaseUrl, r => held = r));
-        host.Step(3);
+        Assert.True(host.StepUntil(() => server.RequestRead.IsCompleted, Bound));
         Assert.False(held!.IsDone);
 
         EngineObject.Destroy(go);

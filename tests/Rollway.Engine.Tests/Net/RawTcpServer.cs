@@ -12,6 +12,7 @@ internal sealed class RawTcpServer : IDisposable
     private readonly TcpListener listener = new(IPAddress.Loopback, 0);
     private readonly bool reset;
     private readonly TaskCompletionSource clientClosed = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly TaskCompletionSource requestRead = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     public RawTcpServer(bool reset)
     {
@@ -21,6 +22,9 @@ internal sealed class RawTcpServer : IDisposable
     }
 
     public string BaseUrl => $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/";
+
+    /// <summary>Completes once the first request has arrived.</summary>
+    public Task RequestRead => requestRead.Task;
 
     /// <summary>Completes when the client closed the connection of its first request.</summary>
     public Task ClientClosed => clientClosed.Task;
@@ -35,6 +39,7 @@ internal sealed class RawTcpServer : IDisposable
             var buffer = new byte[4096];
             // The request line and headers of a GET fit one read.
             await socket.ReceiveAsync(buffer);
+            requestRead.TrySetResult();
             if (reset)
             {
                 socket.LingerState = new LingerOption(true, 0);
