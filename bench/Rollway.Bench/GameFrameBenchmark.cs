@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Rollway.Engine;
+using Rollway.Tools;
 using Rollway.Game;
 
 namespace Rollway.Bench;
@@ -31,7 +32,7 @@ public sealed class GameFrameBenchmark : IBenchmark
         PlayerPrefs.Store = new MemoryPreferenceStore();
         PlayerPrefs.SetInt(PreferenceKeys.LEVEL, StartLevel);
         var session = new AutoplaySession(autoplay: true, levelsToPlay: null, output: TextWriter.Null);
-        GameScene.Register(session);
+        GameScene.Register(session.Attach);
         host.LoadScene(GameScene.Name);
 
         var warm = Stopwatch.StartNew();

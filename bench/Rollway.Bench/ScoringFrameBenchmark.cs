@@ -38,10 +38,13 @@ public sealed class ScoringFrameBenchmark : IBenchmark
             var time = new GameObject("Time").AddComponent<TimeManager>();
 
             var canvas = UiFactory.CreateCanvas();
-            var image = UiFactory.CreateImage(canvas.Transform, "Strike", new Vector2(400f, 100f), Color.Red.WithAlpha(0f));
-            UiFactory.CreateText(image.Transform, "Label", "STRIKE!", 60f, new Vector2(400f, 100f));
-            banner = image.GameObject.AddComponent<Animator>();
-            banner.AddState("Strike", new PunchFadeState());
+            // The game's own banner, played through the animator state the game scene gives it.
+            var label = UiFactory.CreateText(canvas.Transform, "Strike Banner", "STRIKE!", 104f, new Vector2(640f, 130f));
+            var holder = UiFactory.CreateRect(canvas.Transform, "Strike", Vector2.Zero);
+            var view = holder.GameObject.AddComponent<StrikeBannerView>();
+            view.label = label;
+            banner = holder.GameObject.AddComponent<Animator>();
+            banner.AddState("Strike", _ => view.PlayStrike());
 
             var template = GameObject.CreateTemplate("Alert");
             template.AddComponent<TextMesh>().FontSize = 40f;

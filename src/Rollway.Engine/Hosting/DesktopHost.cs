@@ -4,8 +4,9 @@ namespace Rollway.Engine;
 
 /// <summary>
 /// Runs the frame loop in a desktop window (Raylib): resizable, vsync or <see cref="Application.TargetFrameRate"/>
-/// (0 or less than -1: uncapped), F11 toggles fullscreen, the mouse acts as the finger, sound through the audio
-/// device when one is ready. The same <see cref="FrameLoop"/> as the headless host; the screen size follows the window.
+/// (0 or less than -1: uncapped), F11 toggles fullscreen, the mouse acts as the finger, the window's keyboard and the
+/// first gamepad's rumble, sound through the audio device when one is ready. The same <see cref="FrameLoop"/> as the
+/// headless host; the screen size follows the window.
 /// </summary>
 public sealed class DesktopHost
 {
@@ -56,6 +57,8 @@ public sealed class DesktopHost
             renderer = new RaylibRenderer(Application.AssetsPath);
             OpenAudio();
             Input.Source = new MousePointerSource();
+            Input.Keyboard = new RaylibKeyboardSource();
+            Input.Rumble = new RaylibRumbleOutput();
             Loop.Render = renderer.Render;
             Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             SceneManager.LoadSceneImmediate(firstScene);
@@ -91,6 +94,9 @@ public sealed class DesktopHost
         }
         finally
         {
+            // Past this point there is no window: nothing may reach Raylib's keyboard or gamepad any more.
+            Input.Keyboard = null;
+            Input.Rumble = null;
             Loop.Render = null;
             if (AudioRunner.Backend is { } audio)
             {

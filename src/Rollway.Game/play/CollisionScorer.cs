@@ -36,6 +36,7 @@ public sealed class CollisionScorer : Behaviour
 
     [NotCopied] private LevelManager? levelManager;
     [NotCopied] private SoundMananger? soundManager;
+    [NotCopied] private IHapticFeedback? haptics;
     [NotCopied] private readonly Dictionary<TextMesh, ScoreAlert> showing = new();
     [NotCopied] private Color templateColor;
     [NotCopied] private float templateFontSize;
@@ -48,6 +49,7 @@ public sealed class CollisionScorer : Behaviour
         current = initialScore;
         levelManager = ServiceManager.Instance.GetFromScene<LevelManager>();
         soundManager = ServiceManager.Instance.GetFromScene<SoundMananger>();
+        haptics = ServiceManager.Instance.Sdk.Haptics;
         if (!scoreAlertPrefab)
         {
             Debug.LogWarning($"CollisionScorer on '{Name}': no scoreAlertPrefab; hits score without pop-ups");
@@ -168,7 +170,7 @@ public sealed class CollisionScorer : Behaviour
         {
             strike!.Play(StrikeState);
         }
-        HapticFeedback.HeavyImpact();
+        haptics?.HeavyImpact();
         if (soundManager)
         {
             soundManager!.Play("strike");

@@ -29,9 +29,12 @@ public class PushPin : Behaviour
     public Rigidbody? rb;
     public SoundMananger? soundManager;
 
+    [NotCopied] private IHapticFeedback? haptics;
+
     protected override void Awake()
     {
         soundManager = ServiceManager.Instance.GetFromScene<SoundMananger>();
+        haptics = ServiceManager.Instance.Sdk.Haptics;
         // A pin stands still until the ball touches it. Its first contact with the lane wakes it for a moment; it
         // settles where it stands and goes back to sleep, so a course full of pins costs the physics little.
         rb?.Sleep();
@@ -53,7 +56,7 @@ public class PushPin : Behaviour
             rb.AddForce(PushVelocity, ForceMode.VelocityChange);
             rb.AddTorque(PushSpin, ForceMode.VelocityChange);
         }
-        HapticFeedback.LightImpact();
+        haptics?.LightImpact();
         if (!EngineObject.IsMissing(soundManager))
         {
             soundManager!.Play(PopSound, RandomSource.Range(MinPopPitch, MaxPopPitch), PopVolume);

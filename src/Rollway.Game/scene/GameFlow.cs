@@ -36,9 +36,6 @@ public sealed class GameFlow : Behaviour
     /// <summary>Raised when the player quits from the pause menu.</summary>
     public GameEvent onQuit = new();
 
-    /// <summary>Tells whether the pause key went down this frame (the desktop's Escape); null without a keyboard.</summary>
-    public Func<bool>? pauseKeyPressed;
-
     /// <summary>What the scene build made (tests, benchmarks and tools reach the scene's objects through it).</summary>
     public GameScene.Parts? parts;
 
@@ -68,7 +65,8 @@ public sealed class GameFlow : Behaviour
 
     protected override void Update()
     {
-        if (pauseKeyPressed is not null && pauseKeyPressed())
+        // Escape is the pause key; without a keyboard (headless runs) it never goes down.
+        if (Input.GetKeyDown(Key.Escape))
         {
             TogglePause();
         }

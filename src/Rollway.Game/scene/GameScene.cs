@@ -103,12 +103,15 @@ public static class GameScene
         new(new Color(0.2f, 0.3f, 0.35f), new Color(0.55f, 0.85f, 0.8f)),
     ];
 
-    /// <summary>Registers the game scene; <paramref name="session"/> carries the launch's autoplay and level count.</summary>
-    public static void Register(AutoplaySession? session = null, Func<bool>? pauseKeyPressed = null)
+    /// <summary>
+    /// Registers the game scene. <paramref name="onBuilt"/> runs at the end of every build, after the wiring: the
+    /// launcher attaches its tools (the bot, the run's level count) there, so the game never knows them.
+    /// </summary>
+    public static void Register(Action<Parts>? onBuilt = null)
     {
         // The sounds are made once, at start-up, and every load of the scene plays the same clips.
         var clips = GameSounds.CreateAll();
-        SceneManager.Register(Name, scene => Build(session, pauseKeyPressed, clips));
+        SceneManager.Register(Name, scene => Build(onBuilt, clips));
     }
 
     /// <summary>What one build made, for the wiring, the tests and the bot.</summary>
@@ -133,19 +136,17 @@ public static class GameScene
         public TriggerListener FallZone = null!;
         public GameFlow Flow = null!;
         public GameHud Hud = null!;
-        public AutoplaySession? Session;
-        public AutoplayBot? Bot;
         public Animator StrikeAnimator = null!;
         public int Hits;
         public int Pins;
         public int LevelAtLoad;
     }
 
-    private static void Build(AutoplaySession? session, Func<bool>? pauseKeyPressed, IReadOnlyList<(string name, AudioClip clip)> clips)
+    private static void Build(Action<Parts>? onBuilt, IReadOnlyList<(string name, AudioClip clip)> clips)
     {
         CourseTemplates.EnsureRegistered();
         DefineLayers();
-        var p = new Parts { Session = session };
+        var p = new Parts();
 
         p.Camera = BuildCamera();
         BuildLight();
@@ -178,7 +179,6 @@ public static class GameScene
         p.Sounds = BuildSounds(managers, clips);
         BuildColorTheme(managers, p.Camera, bridgeMaterial);
         p.Flow = managers.AddComponent<GameFlow>();
-        p.Flow.pauseKeyPressed = pauseKeyPressed;
         p.Flow.parts = p;
 
         p.Hud = GameHud.Create(p.Camera);
@@ -194,11 +194,8 @@ public static class GameScene
         p.Scorer.strike = p.StrikeAnimator;
 
         p.LevelAtLoad = ServiceManager.Instance.GetSingle<LevelService>().CurrentLevel;
-        if (session is { Autoplay: true })
-        {
-            p.Bot = BuildBot(p, session);
-        }
         Wire(p);
+        onBuilt?.Invoke(p);
     }
 
     // ---------------------------------------------------------------------------------------------------------------
@@ -324,7 +321,6 @@ public static class GameScene
             p.Sounds.Play(GameSounds.LevelComplete);
             p.Haptics.Success();
             hud.LevelComplete.Show(p.LevelManager.Score, p.Hits, p.Pins);
-            p.Session?.Report(flow.Result);
         });
         flow.onFailed.AddListener(() =>
         {
@@ -333,7 +329,6 @@ public static class GameScene
             p.Sounds.Play(GameSounds.Fail);
             p.Haptics.Failure();
             hud.Fail.Show();
-            p.Session?.Report(flow.Result);
         });
 
         // Reload.
@@ -558,73 +553,19 @@ public static class GameScene
 
     private static void StartTutorial(Parts p, GameObject course)
     {
-        // The first gap: the end of the first platform and the start of the next piece along the course.
-        Transform? first = null;
-        Transform? next = null;
-        var lanes = new List<Collider>();
-        course.GetComponentsInChildren(lanes);
-        var firstEnd = float.MaxValue;
-        foreach (var c in lanes)
-        {
-            if (!c.IsTrigger && c.CompareTag(CourseTemplates.LaneTag))
-            {
-                var end = c.Transform.Position.Z + c.Transform.LocalScale.Z * 0.5f;
-                if (end < firstEnd)
-                {
-                    firstEnd = end;
-                    first = c.Transform;
-                }
-            }
-        }
-        if (first is null)
+        // The hand drags across the first gap: from the end of the first platform to the start of the next piece.
+        var map = CourseMap.Read(course);
+        if (!map.TryGetFirstGap(out var gap))
         {
             return;
         }
-        var nextStart = float.MaxValue;
-        foreach (var c in lanes)
-        {
-            if (!c.IsTrigger && c.CompareTag(CourseTemplates.LaneTag) && c.Transform != first)
-            {
-                var start = c.Transform.Position.Z - c.Transform.LocalScale.Z * 0.5f;
-                if (start > firstEnd && start < nextStart)
-                {
-                    nextStart = start;
-                    next = c.Transform;
-                }
-            }
-        }
-        if (next is null)
-        {
-            return;
-        }
+        var first = map.Pieces[gap.From];
+        var next = map.Pieces[gap.To];
         var target = new GameObject("Tutorial Target") { Tag = TutorialTargetTag };
-        target.Transform.Position = new Vector3(0.5f, next.Position.Y, nextStart + 0.4f);
-        var from = p.Camera.WorldToScreenPoint(new Vector3(0.5f, first.Position.Y, firstEnd - 0.4f));
+        target.Transform.Position = new Vector3(0.5f, next.CentreYAt(next.StartZ + 0.4f), next.StartZ + 0.4f);
+        var from = p.Camera.WorldToScreenPoint(new Vector3(0.5f, first.CentreYAt(first.EndZ - 0.4f), first.EndZ - 0.4f));
         var hand = p.Hud.HandImage.Transform;
         hand.Position = new Vector3(from.X, from.Y, hand.Position.Z);
         p.Hud.TutorialHand.Load();
-    }
-
-    private static AutoplayBot BuildBot(Parts p, AutoplaySession session)
-    {
-        if (session.Pointer is null)
-        {
-            // The desktop host installed the mouse; the bot takes the pointer over for the whole run.
-            session.Pointer = Input.Source as ScriptedPointer ?? new ScriptedPointer();
-        }
-        Input.Source = session.Pointer;
-        var bot = new GameObject("Autoplay").AddComponent<AutoplayBot>();
-        bot.flow = p.Flow;
-        bot.mainCamera = p.Camera;
-        bot.ball = p.Ball.Transform;
-        bot.player = p.Player;
-        bot.levelCreator = p.LevelCreator;
-        bot.continueButton = p.Hud.ContinueButton;
-        bot.retryButton = p.Hud.RetryButton;
-        bot.reviveButton = p.Hud.ReviveButton;
-        bot.pointer = session.Pointer;
-        bot.bridgeMask = LayerMask.GetMask(BridgeLayer);
-        bot.ballRadius = BallRadius;
-        return bot;
     }
 }

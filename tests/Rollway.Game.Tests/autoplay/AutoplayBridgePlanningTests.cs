@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rollway.Engine;
+using Rollway.Tools;
 using Rollway.Game.Tests.Scenes;
 
 namespace Rollway.Game.Tests.Autoplay;

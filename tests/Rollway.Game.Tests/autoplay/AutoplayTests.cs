@@ -1,4 +1,5 @@
 using Rollway.Engine;
+using Rollway.Tools;
 using Rollway.Game.Tests.Scenes;
 
 namespace Rollway.Game.Tests.Autoplay;

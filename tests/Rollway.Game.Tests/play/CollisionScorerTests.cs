@@ -243,7 +243,7 @@ public sealed class CollisionScorerTests
         public int GetHashCode(Vector3 v) => 0;
     }
 
-    private static int HeavyPulses() => HapticFeedback.Recorder.CountOf(HapticKind.HeavyImpact);
+    private static int HeavyPulses() => TestSdk.Haptics.CountOf(HapticKind.HeavyImpact);
 
     private static bool StrikeSoundStarted(ScorerScene s) => s.Sound.sounds[0].source!.IsPlaying;
 }

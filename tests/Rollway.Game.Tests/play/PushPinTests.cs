@@ -90,12 +90,12 @@ public sealed class PushPinTests
     public void The_ball_flings_a_pin_once_with_a_light_pulse_and_a_pop()
     {
         Build("Player", 0f);
-        HapticFeedback.Recorder.Clear();
+        TestSdk.Haptics.Clear();
 
         Assert.True(host.StepUntil(() => !PinCollider(pins[0]).Enabled, 100));
         var rb = pins[0].rb!;
-        Assert.Equal(1, HapticFeedback.Recorder.TotalCount);
-        Assert.Equal(HapticKind.LightImpact, HapticFeedback.Recorder[0].Kind);
+        Assert.Equal(1, TestSdk.Haptics.TotalCount);
+        Assert.Equal(HapticKind.LightImpact, TestSdk.Haptics[0].Kind);
         Assert.True(Pop.IsPlaying);
         Assert.InRange(Pop.Pitch, 0.7f, 1.3f);
         Assert.Equal(0.1f, Pop.Volume, 5);
@@ -107,7 +107,7 @@ public sealed class PushPinTests
 
         // Falling through the lane, it never comes back to touch anything.
         host.StepSeconds(3f);
-        Assert.Equal(1, HapticFeedback.Recorder.TotalCount);
+        Assert.Equal(1, TestSdk.Haptics.TotalCount);
         Assert.True(pins[0].Transform.Position.Y < LaneTop);
     }
 
@@ -115,11 +115,11 @@ public sealed class PushPinTests
     public void Anything_but_the_ball_leaves_a_pin_standing_and_silent()
     {
         Build("Untagged", 0f);
-        HapticFeedback.Recorder.Clear();
+        TestSdk.Haptics.Clear();
         host.StepSeconds(1.5f);
 
         Assert.True(PinCollider(pins[0]).Enabled);
-        Assert.Equal(0, HapticFeedback.Recorder.TotalCount);
+        Assert.Equal(0, TestSdk.Haptics.TotalCount);
         Assert.False(Pop.IsPlaying);
     }
 
@@ -142,7 +142,7 @@ public sealed class PushPinTests
         }
 
         Assert.False(PinCollider(pins[1]).Enabled);
-        Assert.Equal(2, HapticFeedback.Recorder.TotalCount);
+        Assert.Equal(2, TestSdk.Haptics.TotalCount);
         Assert.True(Pop.IsPlaying);
         Assert.False(restarted, "the second hit restarted the pop");
         Assert.NotEqual(firstPitch, Pop.Pitch);

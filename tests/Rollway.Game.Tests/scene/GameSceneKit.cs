@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rollway.Engine;
+using Rollway.Tools;
 
 namespace Rollway.Game.Tests.Scenes;
 
@@ -33,7 +34,7 @@ internal sealed class GameSceneKit : IDisposable
         {
             PlayerPrefs.SetInt(PreferenceKeys.LEVEL, level);
         }
-        GameScene.Register(session);
+        GameScene.Register(session is null ? null : session.Attach);
         Host.LoadScene(GameScene.Name);
         Host.Step(2);
     }
