@@ -22,6 +22,7 @@ public sealed class CrossPromotionManager : Behaviour
     [NotCopied] private AnalyticsService? analyticsService;
     [NotCopied] private AppEventsService? appEventsService;
     [NotCopied] public CrossPromotionController? crossPromotionController;
+    [NotCopied] private IPrimaryAnalytics? subscribedTo;
 
     /// <summary>Loads according to the remote values, or announces the last promotion again once a load succeeded.</summary>
     public void RemoteConfigLoadedHandler()
@@ -94,8 +95,16 @@ public sealed class CrossPromotionManager : Behaviour
             RemoteConfigLoadedHandler();
             return;
         }
-        PrimaryAnalytics.OnRemoteConfigsUpdated += RemoteConfigLoadedHandler;
+        subscribedTo = ServiceManager.Instance.Sdk.PrimaryAnalytics;
+        subscribedTo.OnRemoteConfigsUpdated += RemoteConfigLoadedHandler;
     }
 
-    protected override void OnDestroy() => PrimaryAnalytics.OnRemoteConfigsUpdated -= RemoteConfigLoadedHandler;
+    protected override void OnDestroy()
+    {
+        if (subscribedTo is not null)
+        {
+            subscribedTo.OnRemoteConfigsUpdated -= RemoteConfigLoadedHandler;
+            subscribedTo = null;
+        }
+    }
 }

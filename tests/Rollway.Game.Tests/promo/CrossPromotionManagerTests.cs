@@ -1,5 +1,4 @@
 using Rollway.Engine;
-using Rollway.Sdk;
 using Rollway.Tools;
 
 namespace Rollway.Game.Tests.Promo;
@@ -49,8 +48,8 @@ public sealed class CrossPromotionManagerTests
     {
         using var kit = new PromoSceneKit(level: 1, remoteConfig: On);
         kit.Load(minLevel: 2);
-        kit.Host.StepFor(TimeSpan.FromSeconds(1.5));
-        PrimaryAnalytics.DeliverForTests(new Dictionary<string, string> { ["cp_status"] = "on" });
+        kit.Host.StepFor(TimeSpan.FromSeconds(0.5));
+        PromoSceneKit.Deliver(On);
         kit.Host.StepFor(TimeSpan.FromSeconds(0.5));
 
         Assert.Equal(0, kit.Served(PromoSample.CatalogueFile));
@@ -62,6 +61,19 @@ public sealed class CrossPromotionManagerTests
         using var kit = new PromoSceneKit(level: 2, remoteConfig: On);
         kit.Load(minLevel: 2);
         kit.WaitUntilRevealed();
+    }
+
+    [Fact]
+    public void A_configuration_ready_before_the_first_frame_is_read_at_once_and_no_later_notification_is_heard()
+    {
+        using var kit = new PromoSceneKit(remoteConfig: On, configBeforeLoad: true);
+        kit.Load();
+        kit.WaitUntilRevealed();
+
+        PromoSceneKit.Deliver(On);
+        kit.Host.Step(3);
+
+        Assert.Single(PromoSceneKit.AppEvents("show_cross_promotion"));
     }
 
     [Fact]
@@ -79,12 +91,11 @@ public sealed class CrossPromotionManagerTests
     {
         using var kit = new PromoSceneKit(remoteConfig: On);
         kit.Load();
-        Assert.False(ServiceManager.Instance.GetSingle<AnalyticsService>().RemoteConfigAreReady());
         kit.WaitUntilRevealed();
 
-        PrimaryAnalytics.DeliverForTests(new Dictionary<string, string> { ["cp_status"] = "on" });
+        PromoSceneKit.Deliver(On);
         kit.Host.Step(3);
-        PrimaryAnalytics.DeliverForTests(new Dictionary<string, string> { ["cp_status"] = "on" });
+        PromoSceneKit.Deliver(On);
         kit.Host.Step(3);
 
         Assert.Equal(1, kit.Served(PromoSample.CatalogueFile));

@@ -22,8 +22,17 @@ internal sealed class PromoSceneKit : IDisposable
     private readonly PromoFileServer server;
     private Action<CrossPromotionBuilder.Parts>? setUp;
 
-    public PromoSceneKit(int level = 1, string? remoteConfig = null)
+    private readonly string? remoteConfig;
+    private readonly bool configBeforeLoad;
+
+    /// <summary>
+    /// A kit on level <paramref name="level"/>. <paramref name="remoteConfig"/> (a JSON object of remote values) is
+    /// delivered in the first frame after the scene started, or before the load with <paramref name="configBeforeLoad"/>.
+    /// </summary>
+    public PromoSceneKit(int level = 1, string? remoteConfig = null, bool configBeforeLoad = false)
     {
+        this.remoteConfig = remoteConfig;
+        this.configBeforeLoad = configBeforeLoad;
         Host = new HeadlessHost(seed: 3);
         Debug.WriteToConsole = false;
         Debug.MessageLogged += OnLog;
@@ -32,11 +41,6 @@ internal sealed class PromoSceneKit : IDisposable
         Application.UrlOpener = Opened.Add;
         PlayerPrefs.Store = new MemoryPreferenceStore();
         PlayerPrefs.SetInt(PreferenceKeys.LEVEL, level);
-        SecondaryAnalytics.InitDelay = 0f;
-        if (remoteConfig is not null)
-        {
-            File.WriteAllText(Path.Combine(dataDir, PrimaryAnalytics.RemoteConfigFileName), remoteConfig);
-        }
         Port = FreePort();
         var error = PromoSample.Write(Folder, Port, seconds: 1);
         Assert.Null(error);
@@ -68,10 +72,17 @@ internal sealed class PromoSceneKit : IDisposable
     public static CrossPromotionButton.PromoVideoPlayer SharedPlayer => CrossPromotionButton.PromoVideoPlayer.Instance;
 
     /// <summary>The app events of one name sent so far, oldest first.</summary>
-    public static List<AnalyticsRecord> AppEvents(string name) => AnalyticsLog.Events.Where(e => e.Kind == "app" && e.Name == name).ToList();
+    public static List<AnalyticsRecord> AppEvents(string name) => TestSdk.Analytics.Events.Where(e => e.Kind == "app" && e.Name == name).ToList();
 
     /// <summary>The names of the design events sent so far.</summary>
-    public static List<string> DesignEvents() => AnalyticsLog.Events.Where(e => e.Kind == "design").Select(e => e.Name!).ToList();
+    public static List<string> DesignEvents() => TestSdk.Analytics.Events.Where(e => e.Kind == "design").Select(e => e.Name!).ToList();
+
+    /// <summary>Hands remote values (a JSON object) over as the primary backend's delivery would, with its notification.</summary>
+    public static void Deliver(string json)
+    {
+        var values = JsonSerializer.Deserialize<Dictionary<string, string>>(json)!;
+        ((PrimaryAnalyticsRecorder)ServiceManager.Instance.Sdk.PrimaryAnalytics).DeliverRemoteConfig(values);
+    }
 
     /// <summary>Rewrites the catalogue with these promotions, each with the sample clip and store page.</summary>
     public void WriteCatalogue(params string[] ids)
@@ -92,7 +103,16 @@ internal sealed class PromoSceneKit : IDisposable
             Parts = CrossPromotionBuilder.Build(canvas.Transform, url ?? CatalogueUrl, minLevel, managerAutoLoad, controllerAutoLoad);
             setUp?.Invoke(Parts);
         });
+        if (configBeforeLoad && remoteConfig is not null)
+        {
+            Deliver(remoteConfig);
+        }
         Host.LoadScene(SceneName);
+        Host.Step();
+        if (!configBeforeLoad && remoteConfig is not null)
+        {
+            Deliver(remoteConfig);
+        }
     }
 
     /// <summary>Reloads the scene at the end of a frame, as the next level does.</summary>
@@ -116,7 +136,6 @@ internal sealed class PromoSceneKit : IDisposable
         Debug.MessageLogged -= OnLog;
         Debug.WriteToConsole = true;
         Application.PersistentDataPath = originalData;
-        AnalyticsLog.Clear();
         try
         {
             Directory.Delete(dataDir, true);
