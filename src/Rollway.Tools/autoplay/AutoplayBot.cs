@@ -74,7 +74,7 @@ public sealed class AutoplayBot : Behaviour
         bot.retryButton = p.Hud.RetryButton;
         bot.reviveButton = p.Hud.ReviveButton;
         bot.pointer = pointer;
-        bot.bridgeMask = LayerMask.GetMask(GameScene.BridgeLayer);
+        bot.bridgeMask = LayerMask.GetMask(GameSceneValues.Default.BridgeLayer);
         if (p.Ball.GetComponent<SphereCollider>() is { } sphere)
         {
             bot.ballRadius = sphere.Radius;

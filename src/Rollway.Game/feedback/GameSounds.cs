@@ -8,24 +8,17 @@ namespace Rollway.Game;
 /// </summary>
 public static class GameSounds
 {
-    public const string Pop = "pop";
-    public const string Strike = "strike";
-    public const string Click = "click";
-    public const string Bridge = "bridge";
-    public const string LevelComplete = "complete";
-    public const string Fail = "fail";
-
     private const int SampleRate = 22050;
 
     /// <summary>Every sound by name, in the order the sound table lists them.</summary>
     public static IReadOnlyList<(string name, AudioClip clip)> CreateAll() =>
     [
-        (Pop, Encode(Pop, PopWave())),
-        (Strike, Encode(Strike, StrikeWave())),
-        (Click, Encode(Click, ClickWave())),
-        (Bridge, Encode(Bridge, BridgeWave())),
-        (LevelComplete, Encode(LevelComplete, Arpeggio([523.25f, 659.25f, 783.99f, 1046.5f], 0.11f, 0.35f))),
-        (Fail, Encode(Fail, Arpeggio([392f, 311.13f, 246.94f], 0.16f, 0.4f))),
+        (SoundNames.Pop, Encode(SoundNames.Pop, PopWave())),
+        (SoundNames.Strike, Encode(SoundNames.Strike, StrikeWave())),
+        (SoundNames.Click, Encode(SoundNames.Click, ClickWave())),
+        (SoundNames.Bridge, Encode(SoundNames.Bridge, BridgeWave())),
+        (SoundNames.LevelComplete, Encode(SoundNames.LevelComplete, Arpeggio([523.25f, 659.25f, 783.99f, 1046.5f], 0.11f, 0.35f))),
+        (SoundNames.Fail, Encode(SoundNames.Fail, Arpeggio([392f, 311.13f, 246.94f], 0.16f, 0.4f))),
     ];
 
     // Through WAV bytes, as a loaded sound file would come, so synthesised and shipped clips take one path.

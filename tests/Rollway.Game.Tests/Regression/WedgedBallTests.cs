@@ -1,7 +1,8 @@
 using System.Numerics;
 using Rollway.Engine;
+using Rollway.Game.Tests.Play;
 
-namespace Rollway.Game.Tests.Play;
+namespace Rollway.Game.Tests.Regression;
 
 /// <summary>A ball the player has driven into a bridge it cannot get over must raise the stop alert.</summary>
 public sealed class WedgedBallTests

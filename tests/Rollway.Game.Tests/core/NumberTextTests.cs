@@ -1,4 +1,4 @@
-namespace Rollway.Game.Tests.hud;
+namespace Rollway.Game.Tests.Core;
 
 public sealed class NumberTextTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using static Rollway.Engine.Tests.Physics.PhysicsTestScene;
 
-namespace Rollway.Engine.Tests.Physics;
+namespace Rollway.Engine.Tests.Regression;
 
 /// <summary>
 /// A ball driven into a bridge it cannot climb, as the game drives it (spin about x every step, a grippy skin, the

@@ -3,12 +3,12 @@ using Rollway.Engine;
 using Rollway.Tools;
 using Rollway.Game.Tests.Scenes;
 
-namespace Rollway.Game.Tests.Autoplay;
+namespace Rollway.Game.Tests.Regression;
 
 public sealed class AutoplayBridgePlanningTests
 {
-    // From level 20 on seed 1, the tenth level used to get a steep bridge from one lane and a gentle one from
-    // another laid down to the same landing: the ball rolled into the V between them and stuck there.
+    // A steep bridge from one lane and a gentle one from another, laid down to the same landing, make a V the ball
+    // rolls into and sticks in; from level 20 on seed 1 the tenth level offers exactly that pair of gaps.
     [Fact]
     public void The_bot_never_lands_two_standing_bridges_on_the_same_point()
     {
