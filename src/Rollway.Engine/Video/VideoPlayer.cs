@@ -25,6 +25,10 @@ public sealed class VideoPlayer : Behaviour
     [NotCopied] private CancellationTokenSource? downloadCancel;
     [NotCopied] private Task<(string? Path, string? Error)>? download;
     [NotCopied] private FfmpegDecoder? decoder;
+
+    // A second ffmpeg already standing at the first frame (blocked on its pipe, costing no CPU), so a rewind shows
+    // frame 0 at once instead of waiting for a process to start.
+    [NotCopied] private FfmpegDecoder? standby;
     [NotCopied] private string? clipPath;
     [NotCopied] private State state;
     [NotCopied] private bool playRequested;
@@ -235,15 +239,35 @@ public sealed class VideoPlayer : Behaviour
     private bool StartDecoder()
     {
         decoder?.Dispose();
-        decoder = new FfmpegDecoder(VideoSettings.FfmpegPath, clipPath!, width, height, IsLooping);
+        decoder = standby;
+        standby = null;
+        if (decoder is null)
+        {
+            decoder = new FfmpegDecoder(VideoSettings.FfmpegPath, clipPath!, width, height, IsLooping);
+            if (!decoder.Start(out var error))
+            {
+                Fail(error!);
+                return false;
+            }
+        }
         framesTaken = 0;
         deadline = Stopwatch.GetTimestamp() + (long)(VideoSettings.StartTimeout.TotalSeconds * Stopwatch.Frequency);
-        if (!decoder.Start(out var error))
-        {
-            Fail(error!);
-            return false;
-        }
         return true;
+    }
+
+    private void StartStandby()
+    {
+        if (standby is not null || clipPath is null)
+        {
+            return;
+        }
+        standby = new FfmpegDecoder(VideoSettings.FfmpegPath, clipPath, width, height, IsLooping);
+        if (!standby.Start(out _))
+        {
+            // The running decoder started from the same binary; a failure here shows again at the next rewind.
+            standby.Dispose();
+            standby = null;
+        }
     }
 
     /// <summary>Puts the decoder's first frame in the texture as frame 0; fails on a decoder error or after the start time-out.</summary>
@@ -259,6 +283,7 @@ public sealed class VideoPlayer : Behaviour
             Present(first);
             frame = 0;
             clock = 0;
+            StartStandby();
             return true;
         }
         if (Stopwatch.GetTimestamp() > deadline)
@@ -345,6 +370,8 @@ public sealed class VideoPlayer : Behaviour
         download = null;
         decoder?.Dispose();
         decoder = null;
+        standby?.Dispose();
+        standby = null;
         clipPath = null;
         state = State.Idle;
         IsPlaying = false;

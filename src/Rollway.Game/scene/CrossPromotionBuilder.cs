@@ -5,9 +5,9 @@ namespace Rollway.Game;
 
 /// <summary>
 /// Builds the cross-promotion of a scene: the catalogue controller and the wiring manager on one object, and the
-/// promotion tile (video, "Play now" label, tappable frame) in the top-right corner of a HUD canvas, with the
-/// scene's bindings: a tap on the frame runs the button's click, a shown promotion and a tap are reported by the
-/// manager.
+/// promotion tile (video, "Play now" label, tappable frame) in the top-right corner of a HUD canvas. <see cref="Wire"/>
+/// makes the scene's bindings: a tap on the frame runs the button's click, and the manager reports a promotion that
+/// is really on screen and a tap.
 /// </summary>
 public static class CrossPromotionBuilder
 {
@@ -65,9 +65,16 @@ public static class CrossPromotionBuilder
         button.button = frame;
         button.backgrounImage = background;
 
-        frame.onClick.AddListener(button.Click);
-        button.onShown.AddListener(manager.CrossPromotionLoadedHandler);
-        button.onClick.AddListener(manager.CrossPromotionClick);
         return new Parts(controller, manager, button, frame);
+    }
+
+    /// <summary>The scene's bindings of the parts.</summary>
+    public static void Wire(Parts parts)
+    {
+        parts.Frame.onClick.AddListener(parts.Button.Click);
+        // Reported when the tile is really on screen, not when the catalogue merely answered: a failed load, a
+        // video that never prepares or a store link that cannot open is no show.
+        parts.Button.onShown.AddListener(parts.Manager.CrossPromotionLoadedHandler);
+        parts.Button.onClick.AddListener(parts.Manager.CrossPromotionClick);
     }
 }

@@ -3,7 +3,7 @@ using Rollway.Engine;
 
 namespace Rollway.Game;
 
-/// <summary>The HUD, pointed at the ball and the course: break hint, progress bar, tutorial hand, stuck offer and strike banner.</summary>
+/// <summary>The HUD, pointed at the ball and the course: break hint, progress bar, tutorial hand, stuck offer, strike banner and the promotion tile.</summary>
 public static class HudBuilder
 {
     /// <summary>Builds the HUD into <paramref name="p"/>; the ball and camera must be built already.</summary>
@@ -21,6 +21,9 @@ public static class HudBuilder
         hud.TutorialHand.searchTag = Tags.TutorialTarget;
         p.StrikeAnimator = hud.Strike.GameObject.AddComponent<Animator>();
         p.Scorer.strike = p.StrikeAnimator;
+        p.Promotion = v.PromoCatalogueUrl.Length > 0
+            ? CrossPromotionBuilder.Build(hud.Canvas.Transform, v.PromoCatalogueUrl, v.PromoMinLevel, v.PromoAutoLoad)
+            : null;
         return hud;
     }
 

@@ -101,6 +101,7 @@ internal sealed class PromoSceneKit : IDisposable
         {
             var canvas = UiFactory.CreateCanvas("HUD");
             Parts = CrossPromotionBuilder.Build(canvas.Transform, url ?? CatalogueUrl, minLevel, managerAutoLoad, controllerAutoLoad);
+            CrossPromotionBuilder.Wire(Parts);
             setUp?.Invoke(Parts);
         });
         if (configBeforeLoad && remoteConfig is not null)

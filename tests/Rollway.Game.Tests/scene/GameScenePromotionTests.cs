@@ -1,0 +1,39 @@
+using Rollway.Engine;
+using Rollway.Game.Tests.Promo;
+
+namespace Rollway.Game.Tests.Scenes;
+
+public sealed class GameScenePromotionTests
+{
+    [Fact]
+    public void Without_a_catalogue_address_the_scene_has_no_promotion_and_asks_nothing()
+    {
+        using var kit = new GameSceneKit();
+        kit.Host.Step(30);
+
+        Assert.Null(kit.Parts.Promotion);
+        Assert.Null(EngineObject.FindFirstObjectByType<CrossPromotionController>());
+        Assert.Empty(kit.Problems);
+    }
+
+    [Fact]
+    public void With_an_address_the_hud_corner_shows_the_promotion_and_a_tap_opens_its_store_page()
+    {
+        using var promo = new PromoSceneKit(remoteConfig: """{"cp_status": "on"}""");
+        using var kit = new GameSceneKit(values: GameSceneValues.Default with { PromoCatalogueUrl = promo.CatalogueUrl });
+        // The game kit's host started a clean engine: store pages are recorded again, never opened.
+        Application.UrlOpener = promo.Opened.Add;
+        PromoSceneKit.Deliver("""{"cp_status": "on"}""");
+        var tile = kit.Parts.Promotion!;
+
+        Assert.True(kit.Host.StepUntil(() => tile.Frame.Interactable, Stepping.Bound), string.Join(" | ", kit.Problems));
+        Assert.Same(kit.Parts.Hud.Canvas.Transform, tile.Button.Transform.Parent);
+        Assert.Equal("Play now", tile.Button.playNow!.Value);
+        var rect = tile.Button.backgrounImage!.ScreenRect;
+        Assert.True(rect.X > Screen.Width / 2f && rect.Y < Screen.Height / 4f, $"tile at {rect.X},{rect.Y}");
+
+        tile.Frame.Click();
+        Assert.Equal($"http://127.0.0.1:{promo.Port}/store.html", Assert.Single(promo.Opened));
+        Assert.Single(PromoSceneKit.AppEvents("click_cross_promotion"));
+    }
+}
