@@ -11,6 +11,9 @@ namespace Rollway.Game;
 /// </summary>
 public static class CrossPromotionBuilder
 {
+    /// <summary>Name of the promotion's canvas in the game scene.</summary>
+    public const string CanvasName = "Promotion";
+
     /// <summary>Size of the tile in the canvas's reference units.</summary>
     public static readonly Vector2 TileSize = new(236f, 170f);
 

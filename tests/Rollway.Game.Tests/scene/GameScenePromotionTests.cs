@@ -17,7 +17,7 @@ public sealed class GameScenePromotionTests
     }
 
     [Fact]
-    public void With_an_address_the_hud_corner_shows_the_promotion_and_a_tap_opens_its_store_page()
+    public void With_an_address_the_corner_shows_the_promotion_under_the_panels_and_a_tap_opens_its_store_page()
     {
         using var promo = new PromoSceneKit(remoteConfig: """{"cp_status": "on"}""");
         using var kit = new GameSceneKit(values: GameSceneValues.Default with { PromoCatalogueUrl = promo.CatalogueUrl });
@@ -27,13 +27,23 @@ public sealed class GameScenePromotionTests
         var tile = kit.Parts.Promotion!;
 
         Assert.True(kit.Host.StepUntil(() => tile.Frame.Interactable, Stepping.Bound), string.Join(" | ", kit.Problems));
-        Assert.Same(kit.Parts.Hud.Canvas.Transform, tile.Button.Transform.Parent);
+        var canvas = tile.Button.Transform.Parent!.GetComponent<Canvas>()!;
+        Assert.True(canvas.SortOrder < kit.Parts.Hud.Canvas.SortOrder, "the HUD's panels must cover the tile");
         Assert.Equal("Play now", tile.Button.playNow!.Value);
         var rect = tile.Button.backgrounImage!.ScreenRect;
         Assert.True(rect.X > Screen.Width / 2f && rect.Y < Screen.Height / 4f, $"tile at {rect.X},{rect.Y}");
 
-        tile.Frame.Click();
+        var bridges = 0;
+        kit.Parts.DrawLane.bridgeCreated.AddListener(() => bridges++);
+        kit.Parts.Hud.Pause.Show();
+        kit.Click(tile.Frame);
+        Assert.Empty(promo.Opened);
+        kit.Parts.Hud.Pause.Hide();
+        kit.Host.Step();
+
+        kit.Click(tile.Frame);
         Assert.Equal($"http://127.0.0.1:{promo.Port}/store.html", Assert.Single(promo.Opened));
         Assert.Single(PromoSceneKit.AppEvents("click_cross_promotion"));
+        Assert.Equal(0, bridges);
     }
 }
