@@ -36,6 +36,12 @@ public sealed class GameFlow : Behaviour
     /// <summary>Raised when the player quits from the pause menu.</summary>
     public GameEvent onQuit = new();
 
+    /// <summary>
+    /// Asked first when Escape goes down: a panel over the game closes itself and answers true, and the game does
+    /// not pause. Null or false: Escape pauses or resumes.
+    /// </summary>
+    public Func<bool>? escapeTaken;
+
     /// <summary>What the scene build made (tests, benchmarks and tools reach the scene's objects through it).</summary>
     public GameScene.Parts? parts;
 
@@ -65,8 +71,9 @@ public sealed class GameFlow : Behaviour
 
     protected override void Update()
     {
-        // Escape is the pause key; without a keyboard (headless runs) it never goes down.
-        if (Input.GetKeyDown(Key.Escape))
+        // Escape is the pause key; without a keyboard (headless runs) it never goes down. A panel over the game
+        // (the shop) takes it first and closes, and the pause menu stays shut.
+        if (Input.GetKeyDown(Key.Escape) && !(escapeTaken?.Invoke() ?? false))
         {
             TogglePause();
         }

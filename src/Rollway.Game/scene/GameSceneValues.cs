@@ -93,6 +93,14 @@ public sealed record GameSceneValues
     public float SoundVolume { get; init; } = 0.6f;
     public float ClickVolume { get; init; } = 0.25f;
 
+    // Shop.
+
+    /// <summary>Price of the first bought skin.</summary>
+    public int UnlockInitialValue { get; init; } = 4000;
+
+    /// <summary>Growth of the price per further owned skin.</summary>
+    public int UnlockMultiplier { get; init; } = 2;
+
     /// <summary>Background, then lanes and bridges: one scheme drawn per level.</summary>
     public ColorScheme[] Schemes { get; init; } =
     [
