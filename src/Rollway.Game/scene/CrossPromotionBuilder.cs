@@ -5,7 +5,7 @@ namespace Rollway.Game;
 
 /// <summary>
 /// Builds the cross-promotion of a scene: the catalogue controller and the wiring manager on one object, and the
-/// promotion tile (video, "Play now" label, tappable frame) in the top-right corner of a HUD canvas. <see cref="Wire"/>
+/// promotion tile (video, "Play now" label, tappable frame) in the bottom-left corner of a HUD canvas. <see cref="Wire"/>
 /// makes the scene's bindings: a tap on the frame runs the button's click, and the manager reports a promotion that
 /// is really on screen and a tap.
 /// </summary>
@@ -41,9 +41,10 @@ public static class CrossPromotionBuilder
         var background = UiFactory.CreateImage(canvasRoot, "Cross Promotion Button", TileSize, Frame);
         background.CornerRadius = 14f;
         var rt = background.RectTransform!;
-        rt.SetAnchors(new Vector2(1f, 0f), new Vector2(1f, 0f));
-        rt.Pivot = new Vector2(1f, 0f);
-        rt.AnchoredPosition = new Vector2(-16f, 16f);
+        // Bottom left: behind the ball, where no bridge is drawn; the top corners hold the shop button and the coins.
+        rt.SetAnchors(new Vector2(0f, 1f), new Vector2(0f, 1f));
+        rt.Pivot = new Vector2(0f, 1f);
+        rt.AnchoredPosition = new Vector2(16f, -16f);
         var frame = background.GameObject.AddComponent<Button>();
         frame.TargetGraphic = background;
 

@@ -31,7 +31,7 @@ public sealed class GameScenePromotionTests
         Assert.True(canvas.SortOrder < kit.Parts.Hud.Canvas.SortOrder, "the HUD's panels must cover the tile");
         Assert.Equal("Play now", tile.Button.playNow!.Value);
         var rect = tile.Button.backgrounImage!.ScreenRect;
-        Assert.True(rect.X > Screen.Width / 2f && rect.Y < Screen.Height / 4f, $"tile at {rect.X},{rect.Y}");
+        Assert.True(rect.X < Screen.Width / 4f && rect.Y + rect.Height > Screen.Height * 0.9f, $"tile at {rect.X},{rect.Y}");
 
         var bridges = 0;
         kit.Parts.DrawLane.bridgeCreated.AddListener(() => bridges++);
