@@ -275,6 +275,11 @@ public sealed class VideoPlayer : Behaviour
     {
         if (decoder!.Failure is { } failure)
         {
+            if (state == State.Starting)
+            {
+                // A clip ffmpeg cannot open leaves the cache, so a corrected clip at the same address is fetched anew.
+                TryDelete(clipPath);
+            }
             Fail(failure);
             return false;
         }
@@ -351,6 +356,20 @@ public sealed class VideoPlayer : Behaviour
         if (StartDecoder())
         {
             awaitingFirstFrame = true;
+        }
+    }
+
+    private static void TryDelete(string? path)
+    {
+        try
+        {
+            if (path is not null)
+            {
+                File.Delete(path);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
         }
     }
 

@@ -160,6 +160,16 @@ public sealed class VideoPlayerTests : IDisposable
     }
 
     [Fact]
+    public void A_clip_ffmpeg_cannot_open_leaves_the_cache()
+    {
+        var player = NewPlayer("broken.mp4");
+        player.Prepare();
+        Assert.True(host.StepUntil(() => player.Error is not null, Bound));
+
+        Assert.Empty(Directory.GetFiles(Path.Combine(dataDir, "video-cache")));
+    }
+
+    [Fact]
     public void A_non_web_address_is_refused_without_a_download()
     {
         var player = new GameObject("video").AddComponent<VideoPlayer>();
