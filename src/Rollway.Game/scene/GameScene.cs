@@ -95,6 +95,9 @@ public static class GameScene
     {
         CourseTemplates.EnsureRegistered();
         SurfacesBuilder.DefineLayers(v);
+        // Room for play's contacts up front: the ball on a seam touching a pin or two, a strike scattering a whole rack
+        // at once, and contact table shards seen to reach 17 on the largest courses.
+        Physics.Options = new PhysicsWorldOptions { ContactsPerBody = 8, ContactsPerStep = 64, ContactsPerTableShard = 37, PooledContacts = 128 };
         var p = new Parts();
 
         p.Camera = CameraRigBuilder.BuildCamera(v);
