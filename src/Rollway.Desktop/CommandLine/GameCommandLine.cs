@@ -20,7 +20,7 @@ public sealed class GameCommandLine
     {
         Root = new RootCommand("Rollway: roll the ball along the course, draw bridges across the gaps, knock down the pins.")
         {
-            Headless, Frames, DataDir, Seed, EditorMode, DevBuild, Screenshot, Width, Height, Scene, Autoplay, Levels, StartLevel,
+            Headless, Frames, DataDir, Seed, EditorMode, DevBuild, Screenshot, Width, Height, Scene, Autoplay, Levels, StartLevel, PromoUrl,
             AdLoadDelay, AdVideoLength, AdCloseDelay, AdFailLoad, AdDeclineShow,
         };
         Root.Validators.Add(CheckCombinations);
@@ -106,6 +106,24 @@ public sealed class GameCommandLine
     /// <summary><c>--ad-decline-show FORMAT</c>.</summary>
     public Option<int> AdDeclineShow { get; } = FormatOption("--ad-decline-show", "The network declines the first show of FORMAT (interstitial, banner or video).");
 
+    /// <summary><c>--promo-url URL</c>: the promotion catalogue's address (http or https).</summary>
+    public Option<string?> PromoUrl { get; } = new("--promo-url")
+    {
+        Description = "Fetch the cross-promotion catalogue from URL (http or https), e.g. from promo-serve.",
+        HelpName = "URL",
+        Recursive = true,
+        CustomParser = arg =>
+        {
+            var text = arg.Tokens.Count == 1 ? arg.Tokens[0].Value : "";
+            if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+            {
+                arg.AddError($"--promo-url expects an http or https address, got '{text}'.");
+                return null;
+            }
+            return text;
+        },
+    };
+
     /// <summary>Parses without running anything.</summary>
     public ParseResult Parse(IReadOnlyList<string> args) => Root.Parse(args);
 
@@ -130,6 +148,7 @@ public sealed class GameCommandLine
         AdCloseDelay = result.GetValue(AdCloseDelay),
         AdFailLoad = result.GetValue(AdFailLoad),
         AdDeclineShow = result.GetValue(AdDeclineShow),
+        PromoUrl = result.GetValue(PromoUrl),
     };
 
     /// <summary>Parses and runs: the game's exit code, 0 after --help, 1 for a bad command line.</summary>

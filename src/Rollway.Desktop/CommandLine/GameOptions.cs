@@ -65,6 +65,9 @@ public sealed record GameOptions
     /// <summary>Ad format code whose first show the network declines (0: none).</summary>
     public int AdDeclineShow { get; init; }
 
+    /// <summary>The promotion catalogue's address over the scene's own; null keeps the scene's.</summary>
+    public string? PromoUrl { get; init; }
+
     /// <summary>The part the desktop host needs.</summary>
     public HostOptions ToHostOptions() => new()
     {

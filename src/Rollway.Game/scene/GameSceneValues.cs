@@ -129,4 +129,15 @@ public sealed record GameSceneValues
 
     /// <summary>Real seconds the level-complete panel waits for the coins to land before the next level loads anyway.</summary>
     public float CollectContinueDelay { get; init; } = 1.5f;
+
+    // Cross-promotion.
+
+    /// <summary>Address of the promotion catalogue; empty switches cross-promotion off (nothing is built or fetched).</summary>
+    public string PromoCatalogueUrl { get; init; } = "";
+
+    /// <summary>Lowest level on which cross-promotion runs.</summary>
+    public int PromoMinLevel { get; init; }
+
+    /// <summary>Load a random promotion without asking the remote configuration.</summary>
+    public bool PromoAutoLoad { get; init; }
 }

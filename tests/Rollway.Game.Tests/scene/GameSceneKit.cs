@@ -18,7 +18,7 @@ internal sealed class GameSceneKit : IDisposable
     private string? tempAssets;
 
     public GameSceneKit(int seed = 1, bool oneGap = false, AutoplaySession? session = null, int? startLevel = null,
-        IPreferenceStore? store = null, Action? beforeLoad = null, IAdNetwork? ads = null)
+        IPreferenceStore? store = null, Action? beforeLoad = null, GameSceneValues? values = null, IAdNetwork? ads = null)
     {
         Host = new HeadlessHost(seed: seed);
         Application.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
@@ -50,7 +50,7 @@ internal sealed class GameSceneKit : IDisposable
             PlayerPrefs.SetInt(PreferenceKeys.LEVEL, level);
         }
         beforeLoad?.Invoke();
-        GameScene.Register(session is null ? null : session.Attach);
+        GameScene.Register(session is null ? null : session.Attach, values);
         Host.LoadScene(GameScene.Name);
         Host.Step(2);
     }
