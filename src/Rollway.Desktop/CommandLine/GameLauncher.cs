@@ -114,9 +114,10 @@ public sealed class GameLauncher
     public static string ResolveDataDir(GameOptions options)
         => options.DataDir is { } dir ? Path.GetFullPath(dir) : Application.DefaultDataPath();
 
-    // The command line's switches for trying the ads by hand and in scripted runs.
+    // The command line's switches for trying the ads by hand and in scripted runs; the house ad shows the shop's balls.
     private static void TuneAds(LocalAdNetwork ads, GameOptions options)
     {
+        ads.HouseAdPictures = HouseAdPictures;
         ads.LoadDelay = options.AdLoadDelay ?? ads.LoadDelay;
         ads.VideoLength = options.AdVideoLength ?? ads.VideoLength;
         ads.InterstitialCloseDelay = options.AdCloseDelay ?? ads.InterstitialCloseDelay;
@@ -128,6 +129,26 @@ public sealed class GameLauncher
         {
             ads.DeclineNextShow(options.AdDeclineShow);
         }
+    }
+
+    // The balls still to unlock first (the news), then the owned ones, five in all; drawn when the first card shows.
+    private static IReadOnlyList<Texture> HouseAdPictures()
+    {
+        const int count = 5;
+        var shop = ServiceManager.Instance.GetSingle<ShopService<ShopItemRecipe>>();
+        var previews = ServiceManager.Instance.GetSingle<BallPreviewService>();
+        var pictures = new List<Texture>(count);
+        foreach (var owned in new[] { false, true })
+        {
+            foreach (var skin in shop.Itens)
+            {
+                if (skin.Unlocked == owned && pictures.Count < count)
+                {
+                    pictures.Add(previews.Get(skin));
+                }
+            }
+        }
+        return pictures;
     }
 
     private static void Prepare(GameOptions options, string hostName)

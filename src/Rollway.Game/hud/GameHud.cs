@@ -271,10 +271,10 @@ public sealed class GameHud : Behaviour
 
     private void BuildFail(Transform root)
     {
-        var box = Panel<HudPanel>(root, "Fail Panel", "Level failed", new Vector2(560f, 400f), out var panel);
+        var box = Panel<HudPanel>(root, "Fail Panel", "Level failed", new Vector2(560f, 440f), out var panel);
         FailScoreLabel = Label(box, "Score", "Score 0", 40f, new Vector2(480f, 52f), TopCentre(110f));
         Label(box, "Gold Offer", "Gold for a video", 28f, new Vector2(480f, 40f), TopCentre(176f));
-        GoldVideoButton = PanelButton(box, "", Green, new Vector2(220f, 64f), TopCentre(222f));
+        GoldVideoButton = PanelButton(box, "", Green, new Vector2(220f, 64f), TopCentre(216f));
         GoldVideoLabel = GoldVideoButton.GetComponentInChildren<Text>()!;
         RetryButton = PanelButton(box, "Retry", UiFactory.ButtonColor, new Vector2(260f, 76f), BottomCentre(36f));
         Fail = panel;
