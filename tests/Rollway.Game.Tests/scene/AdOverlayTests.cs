@@ -165,5 +165,33 @@ public sealed class AdOverlayTests
         Assert.True(under.Count == 0, string.Join(", ", under) + " under the banner " + strip);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    [InlineData(1000, 600)]
+    public void At_any_window_shape_the_banner_covers_no_hud_button_not_even_the_promotion_tile(int width, int height)
+    {
+        var network = new LocalAdNetwork { LoadDelay = 0.2f };
+        // A catalogue address turns the promotion tile on; nothing answers there, which does not matter here.
+        var values = GameSceneValues.Default with { PromoCatalogueUrl = "http://127.0.0.1:9/catalogue.json", PromoAutoLoad = true };
+        using var kit = new GameSceneKit(startLevel: 3, values: values, ads: new AdNetworkRecorder(network));
+        ((PrimaryAnalyticsRecorder)ServiceManager.Instance.Sdk.PrimaryAnalytics).DeliverRemoteConfig(new Dictionary<string, string>());
+        Screen.SetSize(width, height);
+        kit.Host.StepSeconds(1f);
+        var p = kit.Parts;
+        Assert.True(network.Overlay!.BannerShown);
+        var strip = network.Overlay.Banner.GetComponent<Image>()!.ScreenRect;
+
+        foreach (var panel in new HudPanel[] { p.Hud.LevelComplete, p.Hud.Fail, p.Hud.StuckOffer, p.Hud.Pause })
+        {
+            panel.GameObject.SetActive(true);
+        }
+        var buttons = new List<Button>();
+        p.Hud.Canvas.GameObject.GetComponentsInChildren(buttons);
+        buttons.Add(p.Promotion!.Frame);
+        var under = buttons.Where(b => Overlaps(b.RectTransform.ScreenRect, strip)).Select(b => b.Name).ToList();
+        Assert.True(under.Count == 0, string.Join(", ", under) + " under the banner");
+    }
+
     private static bool Overlaps(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 }
