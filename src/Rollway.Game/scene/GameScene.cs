@@ -307,7 +307,7 @@ public static class GameScene
         {
             p.Hits = p.LevelManager.Hits;
             return new LevelResult(p.LevelAtLoad, completed, p.LevelManager.Score, p.Hits, p.Pins,
-            p.LevelManager.Perfect, flow.SimSeconds);
+            p.LevelManager.Perfect, flow.SimSeconds, flow.Frames);
         };
         void EndOfLevel()
         {

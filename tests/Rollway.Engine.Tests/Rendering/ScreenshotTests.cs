@@ -21,9 +21,10 @@ public sealed class ScreenshotTests
         var game = DesktopProcess.FindGame();
         Skip.If(game is null, "src/Rollway.Desktop is not built for this configuration");
         var png = Path.Combine(Path.GetTempPath(), $"rollway-probe-{Environment.ProcessId}.png");
+        var data = Directory.CreateTempSubdirectory("rollway-probe-data-").FullName;
         try
         {
-            var r = DesktopProcess.Run(game!, ["--scene", "RenderProbe", "--frames", "10", "--width", "1280", "--height", "720", "--screenshot", png]);
+            var r = DesktopProcess.Run(game!, ["--scene", "RenderProbe", "--frames", "10", "--width", "1280", "--height", "720", "--screenshot", png, "--data-dir", data]);
             Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.StdErr}");
             var img = PngReader.Read(png);
             Assert.Equal((1280, 720), (img.Width, img.Height));
@@ -53,6 +54,7 @@ public sealed class ScreenshotTests
         finally
         {
             File.Delete(png);
+            Directory.Delete(data, recursive: true);
         }
     }
 

@@ -66,6 +66,15 @@ public sealed class GameCommandLineTests : IDisposable
     [InlineData("--headless --screenshot a.png", "--screenshot needs the window")]
     [InlineData("--fullscreen", "'--fullscreen'")]
     [InlineData("extra", "'extra'")]
+    [InlineData("--frames 3 --screenshot", "--screenshot expects a value")]
+    [InlineData("--headless --frames", "--frames expects a value")]
+    [InlineData("--frames 3 --frames", "--frames is given more than once")]
+    [InlineData("--seed 1 --seed=2", "--seed is given more than once")]
+    [InlineData("--headless --levels 1", "--levels with --headless needs --autoplay")]
+    [InlineData("--start-level 2147483647", "--start-level must be between 1 and 100000")]
+    [InlineData("--start-level 0", "--start-level must be between 1 and 100000")]
+    [InlineData("--data-dir /proc/version", "/proc/version is a file, not a folder")]
+    [InlineData("--data-dir /proc/version/rollway", "lies under /proc/version")]
     public void Bad_arguments_exit_1_with_a_message_and_run_nothing(string line, string message)
     {
         var (code, ran, output, error) = Invoke(line.Split(' '));
