@@ -1,4 +1,5 @@
 using Rollway.Desktop.CommandLine;
+using Rollway.Tools;
 
 namespace Rollway.Desktop;
 

@@ -1,6 +1,7 @@
-using Rollway.Desktop.Demo;
 using Rollway.Engine;
 using Rollway.Game;
+using Rollway.Sdk;
+using Rollway.Tools;
 
 namespace Rollway.Desktop.CommandLine;
 
@@ -46,7 +47,7 @@ public sealed class GameLauncher
                 var host = new HeadlessHost(seed: options.Seed, rethrowExceptions: false);
                 Screen.SetSize(options.Width, options.Height);
                 Prepare(options, "headless");
-                Register(options, desktop: false);
+                Register(options);
                 if (!TryPickScene(options, out var headlessScene) || !GameDataReady(headlessScene))
                 {
                     return 1;
@@ -69,13 +70,11 @@ public sealed class GameLauncher
                 RandomSource.InitState(seed);
             }
             Prepare(options, "desktop");
-            Register(options, desktop: true);
+            Register(options);
             if (!TryPickScene(options, out var scene) || !GameDataReady(scene))
             {
                 return 1;
             }
-            // Haptics reach a connected gamepad only in the window; nothing fires before the scene loads in it.
-            Rollway.Sdk.HapticFeedback.RumbleEnabled = true;
             return new DesktopHost().Run(options.ToHostOptions(), scene);
         }
         finally
@@ -101,7 +100,7 @@ public sealed class GameLauncher
         }
     }
 
-    private void Register(GameOptions options, bool desktop)
+    private void Register(GameOptions options)
     {
         if (options.StartLevel is { } start)
         {
@@ -113,7 +112,8 @@ public sealed class GameLauncher
             custom();
             return;
         }
-        GameScene.Register(Session, desktop ? DesktopKeys.EscapePressed : null);
+        // The run's tools reach the scene through its build hook only: the game never references them.
+        GameScene.Register(Session is { } session ? session.Attach : null);
         DemoScene.Register();
         HudPreviewScene.Register();
     }
@@ -192,8 +192,9 @@ public sealed class GameLauncher
         {
             PlayerPrefs.Store = store;
         }
-        // Analytics events go to analytics.jsonl beside the preferences when the folder is usable.
-        Rollway.Sdk.AnalyticsLog.FileSinkEnabled = store is { Writable: true };
+        // The SDK stand-ins, before any service is made: analytics events go to analytics.jsonl beside the
+        // preferences when the folder is usable; haptics rumble a gamepad once the desktop window is open.
+        ServiceManager.Instance.Sdk = SdkBackends.CreateLocal(dataDir, writeEvents: store is { Writable: true });
         buffering = false;
         foreach (var message in pending)
         {

@@ -4,8 +4,9 @@ namespace Rollway.Engine;
 
 /// <summary>
 /// Runs the frame loop in a desktop window (Raylib): resizable, vsync or <see cref="Application.TargetFrameRate"/>
-/// (0 or less than -1: uncapped), F11 toggles fullscreen, the mouse acts as the finger, sound through the audio
-/// device when one is ready. The same <see cref="FrameLoop"/> as the headless host; the screen size follows the window.
+/// (0 or less than -1: uncapped), F11 toggles fullscreen, the mouse acts as the finger, the window's keyboard and the
+/// first gamepad's rumble, sound through the audio device when one is ready. The same <see cref="FrameLoop"/> as the
+/// headless host; the screen size follows the window.
 /// </summary>
 public sealed class DesktopHost
 {
@@ -54,13 +55,17 @@ public sealed class DesktopHost
         try
         {
             renderer = new RaylibRenderer(Application.AssetsPath);
+            OffscreenRenderer.Service = renderer;
             OpenAudio();
             Input.Source = new MousePointerSource();
+            Input.Keyboard = new RaylibKeyboardSource();
+            Input.Rumble = new RaylibRumbleOutput();
             Loop.Render = renderer.Render;
             Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             SceneManager.LoadSceneImmediate(firstScene);
             Loop.ResetAccumulator();
             var appliedTarget = int.MinValue;
+            var handCursor = false;
             FramesRun = 0;
             while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
             {
@@ -81,6 +86,7 @@ public sealed class DesktopHost
                 }
                 Loop.RunFrame(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
                 FramesRun++;
+                handCursor = ShowHandCursor(handCursor);
             }
             if (options.ScreenshotPath is not null && !renderer.CaptureSucceeded)
             {
@@ -91,7 +97,11 @@ public sealed class DesktopHost
         }
         finally
         {
+            // Past this point there is no window: nothing may reach Raylib's keyboard or gamepad any more.
+            Input.Keyboard = null;
+            Input.Rumble = null;
             Loop.Render = null;
+            OffscreenRenderer.Service = null;
             if (AudioRunner.Backend is { } audio)
             {
                 AudioRunner.Backend = null;
@@ -101,6 +111,17 @@ public sealed class DesktopHost
             renderer?.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    // The hand over anything that can be clicked, so a button reads as one before it is pressed.
+    private static bool ShowHandCursor(bool shown)
+    {
+        var want = UiRunner.Hovered is not null;
+        if (want != shown)
+        {
+            Raylib.SetMouseCursor(want ? MouseCursor.PointingHand : MouseCursor.Default);
+        }
+        return want;
     }
 
     private static void ReadGraphicsMemory()

@@ -1,8 +1,8 @@
 namespace Rollway.Engine;
 
 /// <summary>
-/// Runs the frame loop with no window and no audio: a fixed frame time, scripted pointer input, as fast as the CPU
-/// allows. Creating one resets the engine, so each test starts clean.
+/// Runs the frame loop with no window and no audio: a fixed frame time, scripted pointer and keyboard, no rumble, as
+/// fast as the CPU allows. Creating one resets the engine, so each test starts clean.
 /// </summary>
 public sealed class HeadlessHost
 {
@@ -26,6 +26,7 @@ public sealed class HeadlessHost
             RandomSource.InitUnseeded();
         }
         Input.Source = Pointer;
+        Input.Keyboard = Keyboard;
     }
 
     /// <summary>Real seconds each frame accounts for.</summary>
@@ -33,6 +34,9 @@ public sealed class HeadlessHost
 
     /// <summary>The pointer tests and the bot drive.</summary>
     public ScriptedPointer Pointer { get; } = new();
+
+    /// <summary>The keyboard tests drive.</summary>
+    public ScriptedKeyboard Keyboard { get; } = new();
 
     /// <summary>The shared frame loop.</summary>
     public FrameLoop Loop { get; } = new();

@@ -3,16 +3,27 @@ using System.Numerics;
 namespace Rollway.Engine;
 
 /// <summary>
-/// The pointer as the game sees it, sampled once per rendered frame. A press that a UI control takes is not
-/// reported here: neither its press, nor its hold, nor its release.
+/// The pointer and the keyboard as the game sees them, sampled once per rendered frame, and the gamepad's rumble.
+/// A press that a UI control takes is not reported here: neither its press, nor its hold, nor its release.
 /// </summary>
 public static class Input
 {
+    /// <summary>How many <see cref="Key"/> values there are (the size of a per-key table).</summary>
+    public static readonly int KeyCount = Enum.GetValues<Key>().Length;
+
+    private static readonly bool[] keysNow = new bool[KeyCount];
+    private static readonly bool[] keysBefore = new bool[KeyCount];
     private static PointerState previous;
     private static bool pressTakenByUi;
 
     /// <summary>The source of samples; the host installs one.</summary>
     public static IPointerSource? Source { get; set; }
+
+    /// <summary>The source of keyboard samples; the host installs one (none: no key is ever down).</summary>
+    public static IKeyboardSource? Keyboard { get; set; }
+
+    /// <summary>The gamepad's rumble; the desktop host installs it once its window is open, headless runs have none.</summary>
+    public static IRumbleOutput? Rumble { get; set; }
 
     /// <summary>Decides whether a new press belongs to a UI control (installed by the UI system).</summary>
     internal static Func<Vector2, bool>? UiPressTaker { get; set; }
@@ -38,7 +49,34 @@ public static class Input
     /// <summary>True in the frame the raw pointer came up.</summary>
     public static bool RawUp { get; private set; }
 
+    /// <summary>True while <paramref name="key"/> is held.</summary>
+    public static bool GetKey(Key key) => (uint)key < (uint)KeyCount && keysNow[(int)key];
+
+    /// <summary>True in the frame <paramref name="key"/> went down.</summary>
+    public static bool GetKeyDown(Key key) => (uint)key < (uint)KeyCount && keysNow[(int)key] && !keysBefore[(int)key];
+
+    /// <summary>True in the frame <paramref name="key"/> came up.</summary>
+    public static bool GetKeyUp(Key key) => (uint)key < (uint)KeyCount && !keysNow[(int)key] && keysBefore[(int)key];
+
     internal static void Sample()
+    {
+        SamplePointer();
+        SampleKeyboard();
+    }
+
+    private static void SampleKeyboard()
+    {
+        Array.Copy(keysNow, keysBefore, KeyCount);
+        var source = Keyboard;
+        source?.BeginSample();
+        // Key.None (0) is never down.
+        for (var k = 1; k < KeyCount; k++)
+        {
+            keysNow[k] = source is not null && source.IsDown((Key)k);
+        }
+    }
+
+    private static void SamplePointer()
     {
         var s = Source?.Sample() ?? previous with { Down = false };
         Raw = s;
@@ -69,5 +107,9 @@ public static class Input
         Raw = default;
         Source = null;
         UiPressTaker = null;
+        Array.Clear(keysNow);
+        Array.Clear(keysBefore);
+        Keyboard = null;
+        Rumble = null;
     }
 }

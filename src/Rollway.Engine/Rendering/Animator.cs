@@ -2,7 +2,7 @@ namespace Rollway.Engine;
 
 /// <summary>
 /// Plays animation states by name. A state is an action given the animator's transform; it usually starts a tween
-/// or a sequence on it (<see cref="PunchFadeState"/> is a ready-made one). Playing a state again restarts it, since
+/// or a sequence on it. Playing a state again restarts it, since
 /// the action runs anew. A name with no state logs one warning per animator and name, then stays quiet, so a
 /// missing state in the scene is noticed without flooding the log on every hit. A disabled animator, or one on an
 /// inactive object, plays nothing.
@@ -27,13 +27,6 @@ public sealed class Animator : Behaviour
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(play);
         states[name] = play;
-    }
-
-    /// <summary>Registers a <see cref="PunchFadeState"/> as the state <paramref name="name"/>.</summary>
-    public void AddState(string name, PunchFadeState state)
-    {
-        ArgumentNullException.ThrowIfNull(state);
-        AddState(name, state.Play);
     }
 
     /// <summary>True when a state called <paramref name="name"/> is registered.</summary>

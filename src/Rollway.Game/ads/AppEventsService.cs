@@ -9,38 +9,51 @@ namespace Rollway.Game;
 /// </summary>
 public sealed class AppEventsService : IService
 {
-    public AppEventsService() => Init();
+    private readonly ISecondaryAnalytics secondary;
+
+    public AppEventsService()
+        : this(ServiceManager.Instance.Sdk.SecondaryAnalytics)
+    {
+    }
+
+    /// <summary>A service on <paramref name="secondary"/>, which it starts initialising.</summary>
+    public AppEventsService(ISecondaryAnalytics secondary)
+    {
+        ArgumentNullException.ThrowIfNull(secondary);
+        this.secondary = secondary;
+        Init();
+    }
 
     /// <summary>Activates the app when the backend is up; otherwise initialises it and activates on success.</summary>
     public void Init()
     {
-        if (SecondaryAnalytics.IsInitialized)
+        if (secondary.IsInitialized)
         {
-            SecondaryAnalytics.ActivateApp();
+            secondary.ActivateApp();
             return;
         }
-        SecondaryAnalytics.Init(OnInitComplete);
+        secondary.Init(OnInitComplete);
     }
 
     /// <summary>Logs an app event; dropped without a word while the backend is not initialised.</summary>
     public void SendCustom(string evtName, Dictionary<string, object>? parameters, float sumValue)
     {
-        if (!SecondaryAnalytics.IsInitialized)
+        if (!secondary.IsInitialized)
         {
             return;
         }
-        SecondaryAnalytics.LogAppEvent(evtName, sumValue, parameters);
+        secondary.LogAppEvent(evtName, sumValue, parameters);
     }
 
     public void LevelCompleted(int level, float score) =>
         SendCustom("fb_mobile_level_achieved", new Dictionary<string, object> { ["level"] = level, ["score"] = score }, 1f);
 
-    private static void OnInitComplete()
+    private void OnInitComplete()
     {
-        if (SecondaryAnalytics.IsInitialized)
+        if (secondary.IsInitialized)
         {
             Debug.Log("App events SDK initialised successfully.");
-            SecondaryAnalytics.ActivateApp();
+            secondary.ActivateApp();
         }
         else
         {

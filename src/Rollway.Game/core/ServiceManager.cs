@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Runtime.ExceptionServices;
 using Rollway.Engine;
+using Rollway.Sdk;
 
 namespace Rollway.Game;
 
@@ -14,6 +15,7 @@ public sealed class ServiceManager
     private static volatile ServiceManager? instance;
     private static readonly object _object = new();
 
+    private SdkBackends? sdk;
     private readonly Dictionary<Type, Component?> sceneObjects;
     private readonly Dictionary<Type, IService> services;
 
@@ -48,6 +50,17 @@ public sealed class ServiceManager
             }
             return instance;
         }
+    }
+
+    /// <summary>
+    /// The SDKs the services talk to (analytics, haptics). The launcher installs the local stand-ins before the
+    /// first service is made, since each service keeps the instance it was made with; left unset (tests, tools) the
+    /// registry makes recorders on first use.
+    /// </summary>
+    public SdkBackends Sdk
+    {
+        get => sdk ??= SdkBackends.CreateRecorders();
+        set => sdk = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     /// <summary>The one service of type <typeparamref name="T"/>, created with its parameterless constructor on first request.</summary>

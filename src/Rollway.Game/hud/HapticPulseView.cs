@@ -19,6 +19,7 @@ public sealed class HapticPulseView : Behaviour
     public bool listenToHaptics = true;
 
     [NotCopied] private Action<HapticKind, float, float>? onPulsed;
+    [NotCopied] private IHapticFeedback? listeningTo;
 
     private float startAlpha;
     private float duration;
@@ -38,15 +39,17 @@ public sealed class HapticPulseView : Behaviour
         if (listenToHaptics)
         {
             onPulsed ??= (_, strength, seconds) => Pulse(strength, seconds);
-            HapticFeedback.Pulsed += onPulsed;
+            listeningTo = ServiceManager.Instance.Sdk.Haptics;
+            listeningTo.Pulsed += onPulsed;
         }
     }
 
     protected override void OnDisable()
     {
-        if (onPulsed is not null)
+        if (listeningTo is not null)
         {
-            HapticFeedback.Pulsed -= onPulsed;
+            listeningTo.Pulsed -= onPulsed;
+            listeningTo = null;
         }
     }
 

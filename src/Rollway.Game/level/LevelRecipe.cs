@@ -12,7 +12,6 @@ namespace Rollway.Game;
 /// </summary>
 public sealed partial class LevelRecipe : ILoadedAsset
 {
-    private const string FirstPlatformTag = "FirstPlatform";
 
     // Bounds of the checks at load; see the reasons there.
     private const float MinSize = 0.01f;
@@ -135,7 +134,7 @@ public sealed partial class LevelRecipe : ILoadedAsset
         lanes.Clear();
         var (greatestLength, ground) = PlaceLane(segment, 0f, 0f, Vector3.Zero);
         // Every procedural segment marks its own ground lane, first in the course or not.
-        ground.laneGameObject.Tag = FirstPlatformTag;
+        ground.laneGameObject.Tag = Tags.FirstPlatform;
         hasSetedFirst = true;
         lanes.Add(ground);
 
@@ -249,7 +248,7 @@ public sealed partial class LevelRecipe : ILoadedAsset
     {
         if (copy.Transform.ChildCount > 0)
         {
-            copy.Transform.GetChild(0).GameObject.Tag = FirstPlatformTag;
+            copy.Transform.GetChild(0).GameObject.Tag = Tags.FirstPlatform;
         }
     }
 

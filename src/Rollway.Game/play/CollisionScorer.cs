@@ -11,7 +11,6 @@ namespace Rollway.Game;
 /// </summary>
 public sealed class CollisionScorer : Behaviour
 {
-    private const string StrikeState = "Strike";
     private const int MaxChainScore = 32;
     private const float ChainWindow = 1f;
 
@@ -36,6 +35,7 @@ public sealed class CollisionScorer : Behaviour
 
     [NotCopied] private LevelManager? levelManager;
     [NotCopied] private SoundMananger? soundManager;
+    [NotCopied] private IHapticFeedback? haptics;
     [NotCopied] private readonly Dictionary<TextMesh, ScoreAlert> showing = new();
     [NotCopied] private Color templateColor;
     [NotCopied] private float templateFontSize;
@@ -48,6 +48,7 @@ public sealed class CollisionScorer : Behaviour
         current = initialScore;
         levelManager = ServiceManager.Instance.GetFromScene<LevelManager>();
         soundManager = ServiceManager.Instance.GetFromScene<SoundMananger>();
+        haptics = ServiceManager.Instance.Sdk.Haptics;
         if (!scoreAlertPrefab)
         {
             Debug.LogWarning($"CollisionScorer on '{Name}': no scoreAlertPrefab; hits score without pop-ups");
@@ -166,12 +167,12 @@ public sealed class CollisionScorer : Behaviour
     {
         if (strike)
         {
-            strike!.Play(StrikeState);
+            strike!.Play(AnimatorStates.Strike);
         }
-        HapticFeedback.HeavyImpact();
+        haptics?.HeavyImpact();
         if (soundManager)
         {
-            soundManager!.Play("strike");
+            soundManager!.Play(SoundNames.Strike);
         }
     }
 

@@ -10,8 +10,6 @@ namespace Rollway.Game;
 /// </summary>
 public class PushPin : Behaviour
 {
-    public const string PlayerTag = "Player";
-    public const string PopSound = "pop";
     public const float PopVolume = 0.1f;
     public const float MinPopPitch = 0.7f;
     public const float MaxPopPitch = 1.3f;
@@ -29,9 +27,12 @@ public class PushPin : Behaviour
     public Rigidbody? rb;
     public SoundMananger? soundManager;
 
+    [NotCopied] private IHapticFeedback? haptics;
+
     protected override void Awake()
     {
         soundManager = ServiceManager.Instance.GetFromScene<SoundMananger>();
+        haptics = ServiceManager.Instance.Sdk.Haptics;
         // A pin stands still until the ball touches it. Its first contact with the lane wakes it for a moment; it
         // settles where it stands and goes back to sleep, so a course full of pins costs the physics little.
         rb?.Sleep();
@@ -39,7 +40,7 @@ public class PushPin : Behaviour
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (!collision.GameObject.CompareTag(PlayerTag))
+        if (!collision.GameObject.CompareTag(Tags.Player))
         {
             return;
         }
@@ -53,10 +54,10 @@ public class PushPin : Behaviour
             rb.AddForce(PushVelocity, ForceMode.VelocityChange);
             rb.AddTorque(PushSpin, ForceMode.VelocityChange);
         }
-        HapticFeedback.LightImpact();
+        haptics?.LightImpact();
         if (!EngineObject.IsMissing(soundManager))
         {
-            soundManager!.Play(PopSound, RandomSource.Range(MinPopPitch, MaxPopPitch), PopVolume);
+            soundManager!.Play(SoundNames.Pop, RandomSource.Range(MinPopPitch, MaxPopPitch), PopVolume);
         }
     }
 }

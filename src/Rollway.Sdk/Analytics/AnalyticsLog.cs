@@ -6,48 +6,44 @@ using Rollway.Engine;
 namespace Rollway.Sdk;
 
 /// <summary>
-/// Where both analytics backends put their events: a short in-memory history (always, newest last) and, once the
-/// launcher switches <see cref="FileSinkEnabled"/> on, one JSON line per event appended to
-/// <see cref="FileName"/> in the data folder.
+/// Where the local analytics backends put their events: a short in-memory history (always, newest last) and, when
+/// made with a file path, one JSON line per event appended to that file. The recorders keep only the history.
 /// </summary>
-public static class AnalyticsLog
+public sealed class AnalyticsLog
 {
-    /// <summary>The event file in <see cref="Application.PersistentDataPath"/>.</summary>
+    /// <summary>The event file's name in the data folder.</summary>
     public const string FileName = "analytics.jsonl";
 
     /// <summary>How many events the in-memory history keeps before the oldest drop out.</summary>
     public const int HistoryCapacity = 512;
 
-    private static readonly List<AnalyticsRecord> history = new();
-    private static bool writeFailureLogged;
+    private readonly List<AnalyticsRecord> history = new();
+    private bool writeFailureLogged;
 
-    static AnalyticsLog()
-    {
-        EngineRuntime.AddResetHook(Reset);
-    }
+    /// <summary>A log that appends to <paramref name="filePath"/>, or keeps events in memory only when it is null.</summary>
+    public AnalyticsLog(string? filePath = null) => FilePath = filePath;
 
-    /// <summary>When on, every event is appended to the event file as well.</summary>
-    public static bool FileSinkEnabled { get; set; }
-
-    /// <summary>The full path of the event file.</summary>
-    public static string FilePath => Path.Combine(Application.PersistentDataPath, FileName);
+    /// <summary>The full path of the event file; null when events stay in memory.</summary>
+    public string? FilePath { get; }
 
     /// <summary>The recent events, oldest first.</summary>
-    public static IReadOnlyList<AnalyticsRecord> Events => history;
+    public IReadOnlyList<AnalyticsRecord> Events => history;
 
     /// <summary>Forgets the in-memory history (the file is left alone).</summary>
-    public static void Clear() => history.Clear();
+    public void Clear() => history.Clear();
 
-    internal static void Add(AnalyticsRecord record)
+    /// <summary>Adds one event to the history and, when there is a file, appends it there.</summary>
+    public void Add(AnalyticsRecord record)
     {
+        ArgumentNullException.ThrowIfNull(record);
         if (history.Count == HistoryCapacity)
         {
             history.RemoveAt(0);
         }
         history.Add(record);
-        if (FileSinkEnabled)
+        if (FilePath is { } path)
         {
-            Append(record);
+            Append(path, record);
         }
     }
 
@@ -140,12 +136,15 @@ public static class AnalyticsLog
         }
     }
 
-    private static void Append(AnalyticsRecord record)
+    private void Append(string path, AnalyticsRecord record)
     {
         try
         {
-            Directory.CreateDirectory(Application.PersistentDataPath);
-            File.AppendAllText(FilePath, ToJsonLine(record) + "\n");
+            if (Path.GetDirectoryName(path) is { Length: > 0 } folder)
+            {
+                Directory.CreateDirectory(folder);
+            }
+            File.AppendAllText(path, ToJsonLine(record) + "\n");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -153,15 +152,8 @@ public static class AnalyticsLog
             if (!writeFailureLogged)
             {
                 writeFailureLogged = true;
-                Debug.LogWarning($"{FilePath}: analytics events cannot be written ({e.Message}); they are kept in memory only");
+                Debug.LogWarning($"{path}: analytics events cannot be written ({e.Message}); they are kept in memory only");
             }
         }
-    }
-
-    private static void Reset()
-    {
-        history.Clear();
-        FileSinkEnabled = false;
-        writeFailureLogged = false;
     }
 }

@@ -24,9 +24,6 @@ internal sealed class SdkPump : Behaviour
         instance!.pending.Add((Time.UnscaledTime + delaySeconds, action));
     }
 
-    /// <summary>Drops everything scheduled (engine reset).</summary>
-    internal static void Forget() => instance = null;
-
     protected override void Update()
     {
         if (pending.Count == 0)

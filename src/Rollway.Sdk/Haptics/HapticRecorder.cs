@@ -1,10 +1,11 @@
 namespace Rollway.Sdk;
 
 /// <summary>
-/// Keeps the most recent pulses (newest first) and a running count per pattern, for tests and diagnostics. The
-/// history is a fixed ring, so a long session never grows it.
+/// The haptics library for tests: keeps the most recent pulses (newest first) and a running count per pattern, and
+/// shows every pulse through <see cref="Pulsed"/> as a machine without a gamepad would. The history is a fixed ring,
+/// so a long session never grows it.
 /// </summary>
-public sealed class HapticRecorder
+public sealed class HapticRecorder : IHapticFeedback
 {
     /// <summary>How many pulses the history holds before the oldest drop out.</summary>
     public const int Capacity = 64;
@@ -13,6 +14,9 @@ public sealed class HapticRecorder
     private readonly int[] counts = new int[Enum.GetValues<HapticKind>().Length];
     private int next;
     private int stored;
+
+    /// <inheritdoc />
+    public event Action<HapticKind, float, float>? Pulsed;
 
     /// <summary>Pulses recorded since the last clear, dropped ones included.</summary>
     public int TotalCount { get; private set; }
@@ -55,7 +59,15 @@ public sealed class HapticRecorder
         TotalCount = 0;
     }
 
-    internal void Record(in HapticPulse pulse)
+    /// <inheritdoc />
+    public void Play(HapticKind kind)
+    {
+        var pulse = HapticPulse.Of(kind);
+        Record(pulse);
+        Pulsed?.Invoke(pulse.Kind, pulse.Strength, pulse.Duration);
+    }
+
+    private void Record(in HapticPulse pulse)
     {
         ring[next] = pulse;
         next = (next + 1) % Capacity;

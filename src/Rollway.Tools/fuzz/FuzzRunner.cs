@@ -92,7 +92,7 @@ public sealed class FuzzRunner : IDisposable
                 return (FuzzOutcome.CleanError, problems.Count > 0 ? problems[0] : refusal);
             }
             var session = new AutoplaySession(autoplay: true, levelsToPlay: 1, TextWriter.Null);
-            GameScene.Register(session);
+            GameScene.Register(session.Attach);
             host.LoadScene(GameScene.Name);
             host.Step(Frames);
             if (FindNonsense() is { } bad)

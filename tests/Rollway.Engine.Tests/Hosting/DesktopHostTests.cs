@@ -2,13 +2,10 @@ namespace Rollway.Engine.Tests.Hosting;
 
 public sealed class DesktopHostTests
 {
-    [SkippableFact]
-    public void Without_a_display_the_game_refuses_with_one_line_and_exit_code_2()
+    [Fact]
+    public void Without_a_display_the_host_refuses_with_one_line_and_exit_code_2()
     {
-        var game = DesktopProcess.FindGame();
-        Skip.If(game is null, "src/Rollway.Desktop is not built for this configuration");
-
-        var r = DesktopProcess.Run(game!, ["--frames", "5"], withoutDisplay: true);
+        var r = DesktopProcess.Run(DesktopProcess.Probe, [Path.Combine(Path.GetTempPath(), "rollway-never-written.png")], withoutDisplay: true);
 
         Assert.Equal(2, r.ExitCode);
         var lines = r.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries);

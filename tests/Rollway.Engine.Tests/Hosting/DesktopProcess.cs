@@ -3,32 +3,20 @@ using System.Diagnostics;
 namespace Rollway.Engine.Tests.Hosting;
 
 /// <summary>
-/// Runs the built game (Rollway.dll) as a child process: Raylib allows one window per process, so window tests
-/// never open one inside the test host.
+/// Runs a program that opens a window (the render probe) as a child process: Raylib allows one window per process,
+/// so window tests never open one inside the test host.
 /// </summary>
 internal static class DesktopProcess
 {
-    /// <summary>The built game for this test build's configuration, or null when it has not been built.</summary>
-    internal static string? FindGame()
-    {
-        var baseDir = AppContext.BaseDirectory;
-        var config = baseDir.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}", StringComparison.Ordinal) ? "Release" : "Debug";
-        for (var dir = new DirectoryInfo(baseDir); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Rollway.slnx")))
-            {
-                var dll = Path.Combine(dir.FullName, "src", "Rollway.Desktop", "bin", config, "net10.0", "Rollway.dll");
-                return File.Exists(dll) ? dll : null;
-            }
-        }
-        return null;
-    }
+    /// <summary>The render probe program, built beside the tests (the engine's own window program).</summary>
+    internal static string Probe => Path.Combine(AppContext.BaseDirectory, "Rollway.RenderProbe.dll");
 
     internal sealed record Result(int ExitCode, string StdOut, string StdErr);
 
     /// <summary>
-    /// Runs the game with <paramref name="args"/>; <paramref name="withoutDisplay"/> removes DISPLAY and WAYLAND_DISPLAY.
-    /// The child's XDG_DATA_HOME is a fresh temp folder, deleted afterwards, so no run ever reaches the player's data.
+    /// Runs <paramref name="game"/> (a program's dll) with <paramref name="args"/>; <paramref name="withoutDisplay"/>
+    /// removes DISPLAY and WAYLAND_DISPLAY. The child's XDG_DATA_HOME is a fresh temp folder, deleted afterwards, so no
+    /// run ever reaches the player's data.
     /// </summary>
     internal static Result Run(string game, IEnumerable<string> args, bool withoutDisplay = false, int timeoutMs = 60_000)
     {

@@ -1,30 +1,28 @@
 using System.Numerics;
 using Rollway.Engine.Tests.Hosting;
+using Rollway.RenderProbe;
 
 namespace Rollway.Engine.Tests.Rendering;
 
 /// <summary>
-/// Renders the game's probe scene in a real window (child process) and checks the pixels against the camera math.
-/// The layout repeats the numbers of the desktop project's RenderProbe.
+/// Renders the probe scene (the engine's own probe program, in a child process with a real window) and checks the
+/// pixels against the camera math, with the probe's own layout.
 /// </summary>
 public sealed class ScreenshotTests
 {
-    private static readonly Vector3 RightCube = new(2f, 0.5f, 8f);
-    private static readonly Vector3 LeftCube = new(-2.5f, -1f, 8f);
-    private static readonly Vector3 CubeEuler = new(30f, 40f, 0f);
-    private const float FieldOfView = 60f;
+    private static readonly Vector3 RightCube = ProbeLayout.RightCube;
+    private static readonly Vector3 LeftCube = ProbeLayout.LeftCube;
+    private static readonly Vector3 CubeEuler = ProbeLayout.CubeEuler;
+    private const float FieldOfView = ProbeLayout.FieldOfView;
 
     [SkippableFact]
     public void The_probe_scene_shows_the_background_the_cubes_where_the_camera_math_puts_them_and_shaded_faces()
     {
         Skip.If(!DesktopHost.DisplayAvailable, "no display (DISPLAY unset): window tests run under xvfb-run -a");
-        var game = DesktopProcess.FindGame();
-        Skip.If(game is null, "src/Rollway.Desktop is not built for this configuration");
         var png = Path.Combine(Path.GetTempPath(), $"rollway-probe-{Environment.ProcessId}.png");
-        var data = Directory.CreateTempSubdirectory("rollway-probe-data-").FullName;
         try
         {
-            var r = DesktopProcess.Run(game!, ["--scene", "RenderProbe", "--frames", "10", "--width", "1280", "--height", "720", "--screenshot", png, "--data-dir", data]);
+            var r = DesktopProcess.Run(DesktopProcess.Probe, [png, "1280", "720"]);
             Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.StdErr}");
             var img = PngReader.Read(png);
             Assert.Equal((1280, 720), (img.Width, img.Height));
@@ -54,7 +52,6 @@ public sealed class ScreenshotTests
         finally
         {
             File.Delete(png);
-            Directory.Delete(data, recursive: true);
         }
     }
 

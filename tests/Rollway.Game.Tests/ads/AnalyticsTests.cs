@@ -24,20 +24,25 @@ public sealed class AnalyticsTests : IDisposable
         Debug.MessageLogged -= OnLog;
         Debug.WriteToConsole = true;
         Application.PersistentDataPath = originalData;
-        AnalyticsLog.FileSinkEnabled = false;
         if (Directory.Exists(dataDir))
         {
             Directory.Delete(dataDir, true);
         }
     }
 
-    private HeadlessHost FreshHost()
+    // The local stand-ins, as the launcher installs them, on a data folder of the test's own.
+    private HeadlessHost FreshHost(bool writeEvents = false)
     {
         var host = new HeadlessHost(frameTime: 0.02f);
         Directory.CreateDirectory(dataDir);
         Application.PersistentDataPath = dataDir;
+        ServiceManager.Instance.Sdk = SdkBackends.CreateLocal(dataDir, writeEvents);
         return host;
     }
+
+    private static LocalSecondaryAnalytics Secondary => (LocalSecondaryAnalytics)ServiceManager.Instance.Sdk.SecondaryAnalytics;
+
+    private static LocalPrimaryAnalytics Primary => (LocalPrimaryAnalytics)ServiceManager.Instance.Sdk.PrimaryAnalytics;
 
     [Theory]
     [InlineData(7, "00007")]
@@ -53,16 +58,16 @@ public sealed class AnalyticsTests : IDisposable
         var scene = new LevelManagerScene(7);
         scene.Host.StepSeconds(0.5f);   // the secondary backend finishes initialising
         scene.Manager.Score = 123.9f;
-        AnalyticsLog.Clear();
+        TestSdk.Analytics.Clear();
 
         scene.LevelUp.Execute();
 
-        Assert.Equal(2, AnalyticsLog.Events.Count);
-        var app = AnalyticsLog.Events[0];
+        Assert.Equal(2, TestSdk.Analytics.Events.Count);
+        var app = TestSdk.Analytics.Events[0];
         Assert.Equal(("secondary", "fb_mobile_level_achieved", 1f), (app.Backend, app.Name, app.Value));
         Assert.Equal(7, app.Parameters!["level"]);
         Assert.Equal(123.9f, app.Parameters["score"]);
-        var complete = AnalyticsLog.Events[1];
+        var complete = TestSdk.Analytics.Events[1];
         Assert.Equal((ProgressionStatus.Complete, Application.Version, "00007", 123), (complete.Status!.Value, complete.Part1, complete.Part2, complete.Score!.Value));
     }
 
@@ -74,12 +79,12 @@ public sealed class AnalyticsTests : IDisposable
 
         service.SendCustom("early", null, 1f);
         host.StepSeconds(0.5f);
-        Assert.True(SecondaryAnalytics.IsInitialized);
-        Assert.True(SecondaryAnalytics.IsActivated);
-        Assert.Empty(AnalyticsLog.Events);
+        Assert.True(Secondary.IsInitialized);
+        Assert.True(Secondary.IsActivated);
+        Assert.Empty(Events());
 
         service.SendCustom("later", new Dictionary<string, object> { ["promo_id"] = "abc" }, 1f);
-        var e = Assert.Single(AnalyticsLog.Events);
+        var e = Assert.Single(Events());
         Assert.Equal(("later", "abc"), (e.Name, e.Parameters!["promo_id"]));
         Assert.Single(log, l => l.message.Contains("initialised successfully", StringComparison.Ordinal));
     }
@@ -88,14 +93,14 @@ public sealed class AnalyticsTests : IDisposable
     public void A_failed_initialisation_is_logged_once_and_app_events_are_dropped()
     {
         var host = FreshHost();
-        SecondaryAnalytics.FailInitialisation = true;
+        Secondary.FailInitialisation = true;
         var service = ServiceManager.Instance.GetSingle<AppEventsService>();
         host.StepSeconds(0.5f);
 
         service.LevelCompleted(3, 10f);
 
-        Assert.Empty(AnalyticsLog.Events);
-        Assert.False(SecondaryAnalytics.IsActivated);
+        Assert.Empty(Events());
+        Assert.False(Secondary.IsActivated);
         Assert.Single(log, l => l.message.Contains("failed to initialise", StringComparison.Ordinal));
     }
 
@@ -111,7 +116,7 @@ public sealed class AnalyticsTests : IDisposable
 
         Assert.Equal(
             [("BreakBridge", 12f), ("Restart", 3f), ("shop_item_unlocked_Ruby", 1f)],
-            AnalyticsLog.Events.Select(e => (e.Name!, e.Value!.Value)));
+            Events().Select(e => (e.Name!, e.Value!.Value)));
     }
 
     [Theory]
@@ -124,14 +129,14 @@ public sealed class AnalyticsTests : IDisposable
         var host = FreshHost();
         if (file is not null)
         {
-            File.WriteAllText(Path.Combine(dataDir, PrimaryAnalytics.RemoteConfigFileName), file);
+            File.WriteAllText(Path.Combine(dataDir, LocalPrimaryAnalytics.RemoteConfigFileName), file);
         }
         var updates = 0;
-        PrimaryAnalytics.OnRemoteConfigsUpdated += () => updates++;
+        Primary.OnRemoteConfigsUpdated += () => updates++;
         var service = ServiceManager.Instance.GetSingle<AnalyticsService>();
         Assert.False(service.RemoteConfigAreReady());
 
-        host.StepSeconds(PrimaryAnalytics.DefaultRemoteConfigDelay + 0.1f);
+        host.StepSeconds(LocalPrimaryAnalytics.DefaultRemoteConfigDelay + 0.1f);
 
         Assert.True(service.RemoteConfigAreReady());
         Assert.Equal(1, updates);
@@ -141,15 +146,14 @@ public sealed class AnalyticsTests : IDisposable
         {
             Assert.Equal("3", service.GetRemoteConfig("ads_minlvl"));
         }
-        var warnings = log.Where(l => l.level == LogLevel.Warning && l.message.Contains(PrimaryAnalytics.RemoteConfigFileName, StringComparison.Ordinal)).ToList();
+        var warnings = log.Where(l => l.level == LogLevel.Warning && l.message.Contains(LocalPrimaryAnalytics.RemoteConfigFileName, StringComparison.Ordinal)).ToList();
         Assert.Equal(warned ? 1 : 0, warnings.Count);
     }
 
     [Fact]
     public void The_file_sink_appends_one_json_line_per_event()
     {
-        FreshHost();
-        AnalyticsLog.FileSinkEnabled = true;
+        FreshHost(writeEvents: true);
         var service = ServiceManager.Instance.GetSingle<AnalyticsService>();
 
         service.StartLevel(7);
@@ -166,4 +170,37 @@ public sealed class AnalyticsTests : IDisposable
         using var design = JsonDocument.Parse(lines[2]);
         Assert.Equal(("BreakBridge", 7f), (design.RootElement.GetProperty("name").GetString(), design.RootElement.GetProperty("value").GetSingle()));
     }
+
+    [Fact]
+    public void Without_the_event_file_the_local_backends_keep_events_in_memory_only()
+    {
+        FreshHost(writeEvents: false);
+        var service = ServiceManager.Instance.GetSingle<AnalyticsService>();
+
+        service.StartLevel(2);
+
+        Assert.Single(Events());
+        Assert.False(File.Exists(Path.Combine(dataDir, AnalyticsLog.FileName)));
+    }
+
+    [Fact]
+    public void A_recorded_remote_delivery_reaches_the_service_and_its_listeners()
+    {
+        new HeadlessHost();
+        var primary = (PrimaryAnalyticsRecorder)ServiceManager.Instance.Sdk.PrimaryAnalytics;
+        var service = ServiceManager.Instance.GetSingle<AnalyticsService>();
+        var updates = 0;
+        primary.OnRemoteConfigsUpdated += () => updates++;
+        Assert.True(primary.IsInitialized);
+        Assert.False(service.RemoteConfigAreReady());
+
+        primary.DeliverRemoteConfig(new Dictionary<string, string> { ["ads_minlvl"] = "4" });
+
+        Assert.True(service.RemoteConfigAreReady());
+        Assert.Equal("4", service.GetRemoteConfig("ads_minlvl"));
+        Assert.Equal(1, updates);
+    }
+
+    // Both local backends write to one log.
+    private static IReadOnlyList<AnalyticsRecord> Events() => Primary.Log.Events;
 }

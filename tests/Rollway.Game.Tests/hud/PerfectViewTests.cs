@@ -1,5 +1,4 @@
 using Rollway.Engine;
-using Rollway.Sdk;
 
 namespace Rollway.Game.Tests.hud;
 
@@ -45,7 +44,7 @@ public sealed class PerfectViewTests
         host.LoadScene(_ => hud = GameHud.Create());
         host.Step(1);
 
-        HapticFeedback.HeavyImpact();
+        ServiceManager.Instance.Sdk.Haptics.HeavyImpact();
         Assert.True(hud!.HapticPulse.CurrentAlpha > 0.8f * HapticPulseView.MaxAlpha);
         host.StepSeconds(HapticPulseView.MinDuration + 0.05f);
         Assert.Equal(0f, hud.HapticPulse.CurrentAlpha);
@@ -53,7 +52,7 @@ public sealed class PerfectViewTests
         hud.HapticPulse.GameObject.SetActive(false);
         hud.HapticPulse.GameObject.SetActive(true);
         hud.HapticPulse.Enabled = false;
-        HapticFeedback.Success();
+        ServiceManager.Instance.Sdk.Haptics.Success();
         Assert.Equal(0f, hud.HapticPulse.CurrentAlpha);
     }
 }

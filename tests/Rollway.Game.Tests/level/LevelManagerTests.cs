@@ -118,13 +118,13 @@ public sealed class LevelManagerTests
         var scene = new LevelManagerScene(6);
         LevelManagerScene.Levels.BestScore = 10f;
         scene.Manager.Score = 99f;
-        AnalyticsLog.Clear();
+        TestSdk.Analytics.Clear();
 
         scene.GameOver.Execute();
 
         Assert.Equal(6, LevelManagerScene.Levels.CurrentLevel);
         Assert.Equal(10f, LevelManagerScene.Levels.BestScore);
-        var e = Assert.Single(AnalyticsLog.Events);
+        var e = Assert.Single(TestSdk.Analytics.Events);
         Assert.Equal(ProgressionStatus.Fail, e.Status);
         Assert.Equal("00006", e.Part2);
     }
@@ -133,14 +133,14 @@ public sealed class LevelManagerTests
     public void Start_reports_the_level_and_restart_sends_its_design_event()
     {
         var scene = new LevelManagerScene(7);
-        var start = Assert.Single(AnalyticsLog.Events, e => e.Kind == "progression");
+        var start = Assert.Single(TestSdk.Analytics.Events, e => e.Kind == "progression");
         Assert.Equal(ProgressionStatus.Start, start.Status);
         Assert.Equal(Application.Version, start.Part1);
         Assert.Equal("00007", start.Part2);
 
         scene.Manager.Restart();
 
-        var restart = AnalyticsLog.Events[^1];
+        var restart = TestSdk.Analytics.Events[^1];
         Assert.Equal(("design", "Restart", 7f), (restart.Kind, restart.Name, restart.Value));
     }
 }

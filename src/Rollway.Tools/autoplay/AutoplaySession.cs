@@ -1,0 +1,71 @@
+using Rollway.Engine;
+using Rollway.Game;
+
+namespace Rollway.Tools;
+
+/// <summary>
+/// One launch's run of levels: whether the bot plays, how many finished levels end the run, and the one summary line
+/// written per finished level. It lives for the process, across the scene reloads of the levels it counts.
+/// </summary>
+public sealed class AutoplaySession
+{
+    private readonly TextWriter output;
+
+    public AutoplaySession(bool autoplay, int? levelsToPlay, TextWriter? output = null)
+    {
+        Autoplay = autoplay;
+        LevelsToPlay = levelsToPlay;
+        this.output = output ?? Console.Out;
+    }
+
+    /// <summary>The bot plays through the pointer.</summary>
+    public bool Autoplay { get; }
+
+    /// <summary>Quit with exit code 0 after this many finished levels; null plays on.</summary>
+    public int? LevelsToPlay { get; }
+
+    /// <summary>The pointer the bot drives; kept across reloads so no sample is lost between levels.</summary>
+    public ScriptedPointer? Pointer { get; set; }
+
+    /// <summary>Every finished level so far, in order.</summary>
+    public List<LevelResult> Results { get; } = new();
+
+    /// <summary>Levels completed so far.</summary>
+    public int Completed { get; private set; }
+
+    /// <summary>
+    /// The game scene's build hook: hears each level's end from the flow and reports its result, and with autoplay
+    /// adds the bot, which takes the pointer over for the whole run.
+    /// </summary>
+    public void Attach(GameScene.Parts parts)
+    {
+        ArgumentNullException.ThrowIfNull(parts);
+        var flow = parts.Flow;
+        flow.onCompleted.AddListener(() => Report(flow.Result));
+        flow.onFailed.AddListener(() => Report(flow.Result));
+        if (!Autoplay)
+        {
+            return;
+        }
+        // The desktop host installed the mouse; the bot's pointer replaces it and is kept across reloads.
+        Pointer ??= Input.Source as ScriptedPointer ?? new ScriptedPointer();
+        Input.Source = Pointer;
+        AutoplayBot.Create(parts, Pointer);
+    }
+
+    /// <summary>Writes the level's line and quits once the asked number of levels is reached.</summary>
+    public void Report(LevelResult result)
+    {
+        Results.Add(result);
+        if (result.Completed)
+        {
+            Completed++;
+        }
+        output.WriteLine(result.ToLogLine());
+        output.Flush();
+        if (LevelsToPlay is { } n && Results.Count >= n)
+        {
+            Application.Quit(0);
+        }
+    }
+}
