@@ -23,6 +23,8 @@ internal static class RecipeLoader
             ReadCommentHandling = JsonCommentHandling.Skip,
             AllowTrailingCommas = true,
             NumberHandling = JsonNumberHandling.Strict,
+            // A field written twice is a slip (a copied line left in): the reader would keep the last one silently.
+            AllowDuplicateProperties = false,
         };
         options.Converters.Add(new Vector3JsonConverter());
         options.Converters.Add(new ByNameJsonConverter<GameObject>("expected a template name", TemplateByName, t => t.Name));

@@ -55,6 +55,22 @@ public sealed class AssetBoundsTests : IDisposable
         Assert.Contains(bound, result.Detail);
     }
 
+    // Found by the fuzz tool: a field written twice kept its second value without a word.
+    [Fact]
+    public void A_field_written_twice_is_one_line_naming_file_and_field()
+    {
+        var mutator = new AssetMutator(Application.AssetsPath, seed: 0);
+        using var runner = new FuzzRunner(mutator);
+        var text = Encoding.UTF8.GetString(mutator.Original("Skins/Classic.json"));
+        var doubled = Encoding.UTF8.GetBytes("{ \"mass\": 50," + text.TrimStart()[1..]);
+
+        var result = runner.Run(new AssetMutant(0, "Skins/Classic.json", FuzzMutation.DuplicateKey, "mass twice", doubled), startLevel: 1);
+
+        Assert.Equal(FuzzOutcome.CleanError, result.Outcome);
+        Assert.Contains("Skins/Classic", result.Detail);
+        Assert.Contains("mass", result.Detail);
+    }
+
     // Sets the value at a path like "pieces[0].end[2]" in the JSON document (rows give several as "a;b" and "1;2").
     private static byte[] Edit(byte[] original, string path, string value)
     {
