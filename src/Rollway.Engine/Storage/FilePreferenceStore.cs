@@ -25,6 +25,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
     private readonly DataFileSystem files;
     private readonly HashSet<string> mismatchesReported = new(StringComparer.Ordinal);
     private bool lastWriteFailed;
+    private bool unmovedOriginal;
 
     private FilePreferenceStore(string directory, Dictionary<string, PreferenceValue> values, Action<string> warn, DataFileSystem files)
     {
@@ -109,7 +110,11 @@ public sealed class FilePreferenceStore : IPreferenceStore
             var aside = TrySetAside(path, rename: true, out var moveProblem);
             warn($"Preferences {path} are unreadable ({problem}); {Kept(aside, moveProblem, "moved to")}, continuing from defaults.");
         }
-        var store = new FilePreferenceStore(full, loaded, warn, files);
+        var store = new FilePreferenceStore(full, loaded, warn, files)
+        {
+            // An unreadable store that could not be moved may still hold progress: no save may replace it.
+            unmovedOriginal = problem is not null && File.Exists(path),
+        };
         if (writeProblem is not null)
         {
             store.Writable = false;
@@ -187,6 +192,14 @@ public sealed class FilePreferenceStore : IPreferenceStore
     {
         try
         {
+            if (unmovedOriginal)
+            {
+                if (TrySetAside(FilePath, rename: true, out var problem) is null)
+                {
+                    throw new IOException($"the unreadable store could not be set aside first: {problem}");
+                }
+                unmovedOriginal = false;
+            }
             var bytes = PreferenceFileFormat.Write(values);
             // Whatever a failed write left at the temp path goes first, so the new temp is made afresh and no link there is followed.
             File.Delete(TempPath);
