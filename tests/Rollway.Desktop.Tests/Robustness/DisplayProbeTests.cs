@@ -5,14 +5,27 @@ namespace Rollway.Desktop.Tests.Robustness;
 
 public sealed class DisplayProbeTests
 {
+    // A display number no X server here uses (other test runs may hold low ones under xvfb-run -a).
+    private static int FreeDisplay()
+    {
+        var n = 4000 + (Environment.ProcessId % 1000);
+        while (File.Exists($"/tmp/.X11-unix/X{n}"))
+        {
+            n++;
+        }
+        return n;
+    }
+
     [Theory]
-    [InlineData(":77")]
-    [InlineData("unix:78.0")]
-    [InlineData("127.0.0.1:79")]
+    [InlineData(":{free}")]
+    [InlineData("unix:{free}.0")]
+    [InlineData("127.0.0.1:{free}")]
     [InlineData("no-colon")]
     [InlineData(":x")]
-    public void A_display_that_does_not_answer_is_named_in_the_problem(string display)
+    public void A_display_that_does_not_answer_is_named_in_the_problem(string pattern)
     {
+        var display = pattern.Replace("{free}", FreeDisplay().ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+
         var problem = DisplayProbe.Problem(display, null, null);
 
         Assert.NotNull(problem);
@@ -22,7 +35,7 @@ public sealed class DisplayProbeTests
     [Fact]
     public void A_wayland_name_with_no_socket_is_a_problem_and_no_display_named_is_left_to_the_host()
     {
-        Assert.NotNull(DisplayProbe.Problem(null, "wayland-77", Path.GetTempPath()));
+        Assert.NotNull(DisplayProbe.Problem(null, $"wayland-{FreeDisplay()}", Path.GetTempPath()));
         Assert.Null(DisplayProbe.Problem(null, null, null));
     }
 
@@ -37,7 +50,8 @@ public sealed class DisplayProbeTests
             {
                 psi.ArgumentList.Add(a);
             }
-            psi.Environment["DISPLAY"] = ":77";
+            var display = $":{FreeDisplay()}";
+            psi.Environment["DISPLAY"] = display;
             psi.Environment.Remove("WAYLAND_DISPLAY");
             psi.Environment["XDG_DATA_HOME"] = data;
             using var p = Process.Start(psi)!;
@@ -55,7 +69,7 @@ public sealed class DisplayProbeTests
             }
 
             Assert.Equal(GameLauncher.NoDisplayExitCode, p.ExitCode);
-            Assert.Contains("DISPLAY=:77", Assert.Single((await stderr).Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+            Assert.Contains("DISPLAY=" + display, Assert.Single((await stderr).Split('\n', StringSplitOptions.RemoveEmptyEntries)));
             Assert.Equal("", await stdout);
         }
         finally
