@@ -47,12 +47,14 @@ public static class GameScene
     /// <summary>
     /// Registers the game scene. <paramref name="onBuilt"/> runs at the end of every build, after the wiring: the
     /// launcher attaches its tools (the bot, the run's level count) there, so the game never knows them.
+    /// <paramref name="values"/> replaces the shipped designer values (the launcher's catalogue address, a test's).
     /// </summary>
-    public static void Register(Action<Parts>? onBuilt = null)
+    public static void Register(Action<Parts>? onBuilt = null, GameSceneValues? values = null)
     {
         // The sounds are made once, at start-up, and every load of the scene plays the same clips.
         var clips = GameSounds.CreateAll();
-        SceneManager.Register(Name, scene => Build(onBuilt, clips));
+        var v = values ?? GameSceneValues.Default;
+        SceneManager.Register(Name, scene => Build(onBuilt, clips, v));
     }
 
     /// <summary>What one build made, for the wiring, the tests and the bot.</summary>
@@ -81,16 +83,21 @@ public static class GameScene
         public ShopManager ShopManager = null!;
         public ShopPanel Shop = null!;
         public Animator StrikeAnimator = null!;
+
+        /// <summary>The cross-promotion tile and its controller and manager; null when no catalogue address is set.</summary>
+        public CrossPromotionBuilder.Parts? Promotion;
         public int Hits;
         public int Pins;
         public int LevelAtLoad;
     }
 
-    private static void Build(Action<Parts>? onBuilt, IReadOnlyList<(string name, AudioClip clip)> clips)
+    private static void Build(Action<Parts>? onBuilt, IReadOnlyList<(string name, AudioClip clip)> clips, GameSceneValues v)
     {
-        var v = GameSceneValues.Default;
         CourseTemplates.EnsureRegistered();
         SurfacesBuilder.DefineLayers(v);
+        // Room for play's contacts up front: the ball on a seam touching a pin or two, a strike scattering a whole rack
+        // at once, and contact table shards seen to reach 17 on the largest courses.
+        Physics.Options = new PhysicsWorldOptions { ContactsPerBody = 8, ContactsPerStep = 64, ContactsPerTableShard = 37, PooledContacts = 128 };
         var p = new Parts();
 
         p.Camera = CameraRigBuilder.BuildCamera(v);
@@ -315,6 +322,12 @@ public static class GameScene
         var coinSound = p.Sounds.sounds.FirstOrDefault(s => s.name == SoundNames.Coin);
         // Every coin dings as it lands, even while the last one still rings.
         shop.Currency.onCoinArrived.AddListener(() => coinSound?.source?.PlayOneShot(coinSound.clip, coinSound.volume));
+
+        // Cross-promotion: a tap on the tile runs the button's click; a promotion on screen and a tap are reported.
+        if (p.Promotion is { } promo)
+        {
+            CrossPromotionBuilder.Wire(promo);
+        }
 
         // Every HUD button clicks.
         foreach (var button in new[] { hud.ContinueButton, hud.RetryButton, hud.ReviveButton, hud.GiveUpButton, hud.ResumeButton, hud.RestartButton, hud.QuitButton,

@@ -44,8 +44,8 @@ public sealed class ShapeSizeGuardTests
         box.Transform.LocalScale = scale * 2f;
         host.Step(3);
 
-        var size = ((BoxShape)box.shape!).Size;
-        foreach (var side in new[] { size.X, size.Y, size.Z, ((SphereShape)sphere.shape!).Radius })
+        var size = Assert.IsType<BoxShape>(box.binding!.Shape).Size;
+        foreach (var side in new[] { size.X, size.Y, size.Z, Assert.IsType<SphereShape>(sphere.binding!.Shape).Radius })
         {
             Assert.True(float.IsFinite(side) && side > 0f && side <= Collider.MaxShapeSide, $"side {side} reached the physics");
         }

@@ -15,7 +15,7 @@ internal sealed class GameSceneKit : IDisposable
     private string? tempAssets;
 
     public GameSceneKit(int seed = 1, bool oneGap = false, AutoplaySession? session = null, int? startLevel = null,
-        IPreferenceStore? store = null, Action? beforeLoad = null)
+        IPreferenceStore? store = null, Action? beforeLoad = null, GameSceneValues? values = null)
     {
         Host = new HeadlessHost(seed: seed);
         Debug.WriteToConsole = false;
@@ -36,7 +36,7 @@ internal sealed class GameSceneKit : IDisposable
             PlayerPrefs.SetInt(PreferenceKeys.LEVEL, level);
         }
         beforeLoad?.Invoke();
-        GameScene.Register(session is null ? null : session.Attach);
+        GameScene.Register(session is null ? null : session.Attach, values);
         Host.LoadScene(GameScene.Name);
         Host.Step(2);
     }
