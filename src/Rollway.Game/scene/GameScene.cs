@@ -255,7 +255,7 @@ public static class GameScene
         {
             p.Hits = p.LevelManager.Hits;
             return new LevelResult(p.LevelAtLoad, completed, p.LevelManager.Score, p.Hits, p.Pins,
-            p.LevelManager.Perfect, flow.SimSeconds, ServiceManager.Instance.GetSingle<PlayerService>().Gold);
+            p.LevelManager.Perfect, flow.SimSeconds, ServiceManager.Instance.GetSingle<PlayerService>().Gold, flow.Frames);
         };
         void EndOfLevel()
         {
