@@ -186,6 +186,8 @@ public sealed class AdOverlayTests
         {
             panel.GameObject.SetActive(true);
         }
+        p.Shop.View.Open();
+        kit.Host.Step(2);
         var buttons = new List<Button>();
         p.Hud.Canvas.GameObject.GetComponentsInChildren(buttons);
         buttons.Add(p.Promotion!.Frame);
