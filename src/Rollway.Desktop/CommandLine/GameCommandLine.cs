@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Rollway.Sdk;
 using Rollway.Game;
 
 namespace Rollway.Desktop.CommandLine;
@@ -22,6 +23,7 @@ public sealed class GameCommandLine
         Root = new RootCommand("Rollway: roll the ball along the course, draw bridges across the gaps, knock down the pins.")
         {
             Headless, Frames, DataDir, Seed, EditorMode, DevBuild, Screenshot, Width, Height, Scene, Autoplay, Levels, StartLevel, PromoUrl,
+            AdLoadDelay, AdVideoLength, AdCloseDelay, AdFailLoad, AdDeclineShow,
         };
         Root.Validators.Add(CheckCombinations);
         Root.SetAction(result => run(ToOptions(result)));
@@ -92,6 +94,21 @@ public sealed class GameCommandLine
 
     /// <summary><c>--start-level N</c>: store this level before the first scene loads.</summary>
     public Option<int?> StartLevel { get; } = IntOption("--start-level", "N", "Store level N as the current level before the game starts.", LevelService.MinLevel, LevelService.MaxLevel);
+
+    /// <summary><c>--ad-load-delay SECONDS</c>: how long each ad format takes to load.</summary>
+    public Option<float?> AdLoadDelay { get; } = SecondsOption("--ad-load-delay", "Seconds of real time before each ad format loads, at start and after each show (default 1.5).");
+
+    /// <summary><c>--ad-video-length SECONDS</c>.</summary>
+    public Option<float?> AdVideoLength { get; } = SecondsOption("--ad-video-length", "Seconds a rewarded video runs before its reward (default 5).");
+
+    /// <summary><c>--ad-close-delay SECONDS</c>.</summary>
+    public Option<float?> AdCloseDelay { get; } = SecondsOption("--ad-close-delay", "Seconds before an interstitial's Close button works (default 2).");
+
+    /// <summary><c>--ad-fail-load FORMAT</c>.</summary>
+    public Option<int> AdFailLoad { get; } = FormatOption("--ad-fail-load", "The first load of FORMAT (interstitial, banner or video) fails.");
+
+    /// <summary><c>--ad-decline-show FORMAT</c>.</summary>
+    public Option<int> AdDeclineShow { get; } = FormatOption("--ad-decline-show", "The network declines the first show of FORMAT (interstitial, banner or video).");
 
     /// <summary><c>--promo-url URL</c>: the promotion catalogue's address (http or https).</summary>
     public Option<string?> PromoUrl { get; } = new("--promo-url")
@@ -168,6 +185,11 @@ public sealed class GameCommandLine
         Autoplay = result.GetValue(Autoplay),
         Levels = result.GetValue(Levels),
         StartLevel = result.GetValue(StartLevel),
+        AdLoadDelay = result.GetValue(AdLoadDelay),
+        AdVideoLength = result.GetValue(AdVideoLength),
+        AdCloseDelay = result.GetValue(AdCloseDelay),
+        AdFailLoad = result.GetValue(AdFailLoad),
+        AdDeclineShow = result.GetValue(AdDeclineShow),
         PromoUrl = result.GetValue(PromoUrl),
     };
 
@@ -247,6 +269,40 @@ public sealed class GameCommandLine
                 return null;
             }
             return value;
+        },
+    };
+
+    private static Option<float?> SecondsOption(string name, string description) => new(name)
+    {
+        Description = description,
+        HelpName = "SECONDS",
+        Recursive = true,
+        CustomParser = arg =>
+        {
+            var text = arg.Tokens.Count == 1 ? arg.Tokens[0].Value : "";
+            if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !float.IsFinite(value) || value < 0f || value > 3600f)
+            {
+                arg.AddError($"{name} expects seconds between 0 and 3600, got '{text}'.");
+                return null;
+            }
+            return value;
+        },
+    };
+
+    private static Option<int> FormatOption(string name, string description) => new(name)
+    {
+        Description = description,
+        HelpName = "FORMAT",
+        Recursive = true,
+        CustomParser = arg =>
+        {
+            var text = arg.Tokens.Count == 1 ? arg.Tokens[0].Value : "";
+            if (!AdFormats.TryParse(text, out var format))
+            {
+                arg.AddError($"{name} expects interstitial, banner or video, got '{text}'.");
+                return 0;
+            }
+            return format;
         },
     };
 

@@ -149,6 +149,43 @@ public sealed class GameLauncher
     public static string ResolveDataDir(GameOptions options)
         => options.DataDir is { } dir ? Path.GetFullPath(dir) : Application.DefaultDataPath();
 
+    // The command line's switches for trying the ads by hand and in scripted runs; the house ad shows the shop's balls.
+    private static void TuneAds(LocalAdNetwork ads, GameOptions options)
+    {
+        ads.HouseAdPictures = HouseAdPictures;
+        ads.LoadDelay = options.AdLoadDelay ?? ads.LoadDelay;
+        ads.VideoLength = options.AdVideoLength ?? ads.VideoLength;
+        ads.InterstitialCloseDelay = options.AdCloseDelay ?? ads.InterstitialCloseDelay;
+        if (options.AdFailLoad != 0)
+        {
+            ads.FailNextLoad(options.AdFailLoad);
+        }
+        if (options.AdDeclineShow != 0)
+        {
+            ads.DeclineNextShow(options.AdDeclineShow);
+        }
+    }
+
+    // The balls still to unlock first (the news), then the owned ones, five in all; drawn when the first card shows.
+    private static IReadOnlyList<Texture> HouseAdPictures()
+    {
+        const int count = 5;
+        var shop = ServiceManager.Instance.GetSingle<ShopService<ShopItemRecipe>>();
+        var previews = ServiceManager.Instance.GetSingle<BallPreviewService>();
+        var pictures = new List<Texture>(count);
+        foreach (var owned in new[] { false, true })
+        {
+            foreach (var skin in shop.Itens)
+            {
+                if (skin.Unlocked == owned && pictures.Count < count)
+                {
+                    pictures.Add(previews.Get(skin));
+                }
+            }
+        }
+        return pictures;
+    }
+
     private void Prepare(GameOptions options, string hostName)
     {
         var dataDir = ResolveDataDir(options);
@@ -199,7 +236,12 @@ public sealed class GameLauncher
         }
         // The SDK stand-ins, before any service is made: analytics events go to analytics.jsonl beside the
         // preferences when the folder is usable; haptics rumble a gamepad once the desktop window is open.
-        ServiceManager.Instance.Sdk = SdkBackends.CreateLocal(dataDir, writeEvents: store is { Writable: true });
+        var sdk = SdkBackends.CreateLocal(dataDir, writeEvents: store is { Writable: true });
+        if (sdk.Ads is LocalAdNetwork ads)
+        {
+            TuneAds(ads, options);
+        }
+        ServiceManager.Instance.Sdk = sdk;
         buffering = false;
         foreach (var message in pending)
         {

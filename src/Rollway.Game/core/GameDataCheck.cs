@@ -1,14 +1,14 @@
 namespace Rollway.Game;
 
 /// <summary>
-/// The start-up check of the game's data: without a level recipe for the current level or the shop configuration the game cannot run,
-/// so start-up stops with the message instead of failing later inside a scene.
+/// The start-up check of the game's data: without a level recipe for the current level, the shop configuration or the
+/// ad configuration the game cannot run, so start-up stops with the message instead of failing later inside a scene.
 /// </summary>
 public static class GameDataCheck
 {
     /// <summary>
-    /// True when the level recipes load, one of them applies to the current level, and the skin catalogue loads;
-    /// otherwise false with a message for the player.
+    /// True when the level recipes load, one of them applies to the current level, and the skin catalogue and the ad
+    /// configuration load; otherwise false with a message for the player.
     /// </summary>
     public static bool Verify(out string message)
     {
@@ -34,9 +34,15 @@ public static class GameDataCheck
             message = $"No level recipe applies to level {current}: the lowest tier, {lowest.Name}, starts at level {lowest.MinLevel}; the game cannot start.";
             return false;
         }
+        return Loads<ShopService<ShopItemRecipe>>(out message) && Loads<ADSService>(out message);
+    }
+
+    private static bool Loads<T>(out string message) where T : class, IService, new()
+    {
+        message = "";
         try
         {
-            ServiceManager.Instance.GetSingle<ShopService<ShopItemRecipe>>();
+            ServiceManager.Instance.GetSingle<T>();
         }
         catch (Exception e) when (e is InvalidDataException || e.InnerException is InvalidDataException)
         {

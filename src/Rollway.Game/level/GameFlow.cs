@@ -81,11 +81,14 @@ public sealed class GameFlow : Behaviour
         startFrame = Time.FrameCount;
     }
 
+    /// <summary>True while something above the game holds the keyboard (a full-screen ad): Escape does not pause then.</summary>
+    public Func<bool>? pauseBlocked;
+
     protected override void Update()
     {
-        // Escape is the pause key; without a keyboard (headless runs) it never goes down. A panel over the game
-        // (the shop) takes it first and closes, and the pause menu stays shut.
-        if (Input.GetKeyDown(Key.Escape) && !(escapeTaken?.Invoke() ?? false))
+        // Escape is the pause key; without a keyboard (headless runs) it never goes down. A full-screen ad holds
+        // every key; a panel over the game (the shop) takes it first and closes, and the pause menu stays shut.
+        if (Input.GetKeyDown(Key.Escape) && pauseBlocked?.Invoke() != true && !(escapeTaken?.Invoke() ?? false))
         {
             TogglePause();
         }
