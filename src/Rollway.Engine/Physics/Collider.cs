@@ -1,6 +1,5 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
 
 namespace Rollway.Engine;
 
@@ -14,14 +13,10 @@ public abstract class Collider : Component
     private bool isTrigger;
     private PhysicMaterial? sharedMaterial;
     [NotCopied] private bool ownsMaterial;
+    [NotCopied] private bool badExtentReported;
 
-    // The Jitter side of the collider; copies made by Instantiate start without any and build their own on waking.
-    [NotCopied] internal RigidBodyShape? shape;
-    [NotCopied] internal RigidBody? staticBody;
-    [NotCopied] internal Rigidbody? owner;
-    [NotCopied] internal PhysicsWorld? world;
-    [NotCopied] internal int syncedVersion;
-    [NotCopied] internal Vector3 builtExtent;
+    // The Jitter side of the collider; copies made by Instantiate start without one and get their own on waking.
+    [NotCopied] internal BodyBinding? binding;
 
     /// <summary>A disabled collider touches nothing; enabling it puts it back.</summary>
     public bool Enabled
@@ -89,7 +84,7 @@ public abstract class Collider : Component
     }
 
     /// <summary>The rigid body this collider moves with, or null for a static collider.</summary>
-    public Rigidbody? AttachedRigidbody => shape is not null ? owner : PhysicsWorld.FindOwner(this);
+    public Rigidbody? AttachedRigidbody => binding is not null ? binding.Owner : PhysicsWorld.FindOwner(this);
 
     /// <summary>The world-space box around the collider.</summary>
     public abstract Bounds Bounds { get; }
@@ -98,7 +93,7 @@ public abstract class Collider : Component
     public abstract Vector3 ClosestPoint(Vector3 position);
 
     /// <summary>True while the collider is part of the physics world.</summary>
-    internal bool InWorld => shape is not null;
+    internal bool InWorld => binding is not null;
 
     internal bool IsActiveForPhysics => enabled && !IsDestroyed && GameObjectOrNullIsActive();
 
@@ -114,12 +109,41 @@ public abstract class Collider : Component
     /// <summary>Gives <paramref name="shape"/> (made by <see cref="CreateShape"/>) the new extent in place; false when it cannot.</summary>
     internal virtual bool TryResize(RigidBodyShape shape, Vector3 extent) => false;
 
+    /// <summary>Smallest side handed to Jitter2: a zero or negative side makes a shape with no volume and no inertia.</summary>
+    internal const float MinShapeSide = 1e-4f;
+
+    /// <summary>Largest side handed to Jitter2: beyond it the broad phase and the contact maths lose all precision.</summary>
+    internal const float MaxShapeSide = 1e6f;
+
+    /// <summary>
+    /// <paramref name="extent"/> with every side finite and within <see cref="MinShapeSide"/>..<see cref="MaxShapeSide"/>:
+    /// a NaN or infinite size from bad data would poison every body it touches. Said once per collider.
+    /// </summary>
+    internal Vector3 CheckedExtent(Vector3 extent)
+    {
+        var x = CheckedSide(extent.X);
+        var y = CheckedSide(extent.Y);
+        var z = CheckedSide(extent.Z);
+        // Exact compares: a NaN side differs from its checked value, an in-range side does not.
+        var changed = x != extent.X || y != extent.Y || z != extent.Z;
+        if (changed && !badExtentReported)
+        {
+            badExtentReported = true;
+            Debug.LogWarning($"{GetType().Name} on '{GameObjectName()}': size {extent} is not finite or outside {MinShapeSide}..{MaxShapeSide}; using {new Vector3(x, y, z)}.");
+        }
+        return new Vector3(x, y, z);
+    }
+
+    private static float CheckedSide(float side) => side >= MinShapeSide ? MathF.Min(side, MaxShapeSide) : MinShapeSide;
+
+    private string GameObjectName() => IsDestroyed ? "(destroyed)" : GameObject.Name;
+
     internal PhysicMaterial? MaterialOrNull => sharedMaterial;
 
     /// <summary>Rebuilds the Jitter shape after a change of size, centre or trigger flag.</summary>
     protected void ShapeChanged()
     {
-        if (shape is not null)
+        if (binding is not null)
         {
             PhysicsWorld.Current.Rebuild(this);
         }

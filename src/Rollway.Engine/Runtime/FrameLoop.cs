@@ -4,7 +4,7 @@ namespace Rollway.Engine;
 /// One frame, the same in both hosts:
 /// 1. sample input (and let the UI take presses);
 /// 2. fixed steps while the accumulated scaled time covers <see cref="Time.FixedDeltaTime"/> (at most
-///    <see cref="MaxFixedStepsPerFrame"/>; the rest is dropped): pending Starts, FixedUpdate, physics step, contact and
+///    five; the rest is dropped): pending Starts, FixedUpdate, physics step, contact and
 ///    trigger callbacks, WaitForFixedUpdate routines;
 /// 3. pending Starts, Update, frame routines, tweens, UI, LateUpdate;
 /// 4. render;
@@ -12,10 +12,8 @@ namespace Rollway.Engine;
 /// </summary>
 public sealed class FrameLoop
 {
-    private float accumulator;
-
-    /// <summary>Most fixed steps one frame runs.</summary>
-    public int MaxFixedStepsPerFrame { get; set; } = 5;
+    // Most fixed steps one frame runs: after a long stall the game slows down rather than running many steps at once.
+    private const int MaxFixedStepsPerFrame = 5;
 
     /// <summary>Called at step 4 (the desktop renderer draws here; headless draws nothing).</summary>
     public Action? Render { get; set; }
@@ -23,13 +21,13 @@ public sealed class FrameLoop
     /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/> real seconds.</summary>
     public void RunFrame(float realDeltaSeconds)
     {
-        if (realDeltaSeconds < 0f)
+        if (!(realDeltaSeconds > 0f))
         {
             realDeltaSeconds = 0f;
         }
-        var scaled = MathF.Min(realDeltaSeconds * Time.TimeScale, Time.MaximumDeltaTime);
+        var clock = Time.Clock;
+        var scaled = (float)clock.BeginFrame(realDeltaSeconds, Time.TimeScale, Time.MaximumDeltaTime);
         Time.UnscaledDeltaTime = realDeltaSeconds;
-        Time.UnscaledTime += realDeltaSeconds;
         Coroutines.BeginFrame();
 
         // 1. Input.
@@ -37,40 +35,32 @@ public sealed class FrameLoop
         UiRunner.AfterInput();
 
         // 2. Fixed steps.
-        accumulator += scaled;
-        var steps = 0;
-        var frameStartTime = Time.GameTime;
-        while (accumulator >= Time.FixedDeltaTime - 1e-6f && steps < MaxFixedStepsPerFrame)
+        while (clock.TakeFixedStep(Time.FixedDeltaTime, MaxFixedStepsPerFrame))
         {
             var dt = Time.FixedDeltaTime;
-            accumulator -= dt;
-            steps++;
             RunPendingStarts();
             Time.InFixedTimeStep = true;
             Time.DeltaTime = dt;
-            Time.GameTime = Time.FixedTime;
-            CallFixedUpdate();
+            Time.GameTimeAsDouble = clock.Fixed;
+            CallEach(FixedUpdateCall);
             PhysicsRunner.Step(dt);
             Time.FixedStepCount++;
             PhysicsRunner.DispatchCallbacks();
             Coroutines.AfterFixedStep();
-            Time.FixedTime += dt;
+            clock.EndFixedStep(dt);
             Time.InFixedTimeStep = false;
         }
-        if (steps == MaxFixedStepsPerFrame && accumulator >= Time.FixedDeltaTime)
-        {
-            accumulator = 0f;
-        }
+        clock.EndFixedSteps(Time.FixedDeltaTime, MaxFixedStepsPerFrame);
 
         // 3. Frame update.
-        Time.GameTime = frameStartTime + scaled;
+        Time.GameTimeAsDouble = clock.Scaled;
         Time.DeltaTime = scaled;
         RunPendingStarts();
-        CallUpdate();
+        CallEach(UpdateCall);
         Coroutines.AfterUpdate();
         TweenRunner.Advance(scaled, realDeltaSeconds);
         UiRunner.Update();
-        CallLateUpdate();
+        CallEach(LateUpdateCall);
         AudioRunner.Update();
         EngineRuntime.Behaviours.Compact();
 
@@ -107,21 +97,13 @@ public sealed class FrameLoop
         pending.Clear();
     }
 
-    private static void CallFixedUpdate()
-    {
-        var list = EngineRuntime.Behaviours;
-        var n = list.Count;
-        for (var i = 0; i < n; i++)
-        {
-            var b = list[i];
-            if (b is not null && b.startCalled && b.enableCalled)
-            {
-                Lifecycle.Invoke(b, static x => x.FixedUpdate());
-            }
-        }
-    }
+    // The three per-frame calls, made once: the loop below runs one of them on every started, enabled behaviour.
+    private static readonly Action<Behaviour> FixedUpdateCall = static b => b.FixedUpdate();
+    private static readonly Action<Behaviour> UpdateCall = static b => b.Update();
+    private static readonly Action<Behaviour> LateUpdateCall = static b => b.LateUpdate();
 
-    private static void CallUpdate()
+    /// <summary>Calls <paramref name="call"/> on every behaviour that has started and is enabled (one that fails is logged).</summary>
+    private static void CallEach(Action<Behaviour> call)
     {
         var list = EngineRuntime.Behaviours;
         var n = list.Count;
@@ -130,25 +112,11 @@ public sealed class FrameLoop
             var b = list[i];
             if (b is not null && b.startCalled && b.enableCalled)
             {
-                Lifecycle.Invoke(b, static x => x.Update());
-            }
-        }
-    }
-
-    private static void CallLateUpdate()
-    {
-        var list = EngineRuntime.Behaviours;
-        var n = list.Count;
-        for (var i = 0; i < n; i++)
-        {
-            var b = list[i];
-            if (b is not null && b.startCalled && b.enableCalled)
-            {
-                Lifecycle.Invoke(b, static x => x.LateUpdate());
+                Lifecycle.Invoke(b, call);
             }
         }
     }
 
     /// <summary>Forgets the fixed-step remainder (after a scene load, so the new scene starts on a clean step).</summary>
-    public void ResetAccumulator() => accumulator = 0f;
+    public void ResetAccumulator() => Time.Clock.ResetRemainder();
 }

@@ -47,12 +47,14 @@ public static class GameScene
     /// <summary>
     /// Registers the game scene. <paramref name="onBuilt"/> runs at the end of every build, after the wiring: the
     /// launcher attaches its tools (the bot, the run's level count) there, so the game never knows them.
+    /// <paramref name="values"/> replaces the shipped designer values (the launcher's catalogue address, a test's).
     /// </summary>
-    public static void Register(Action<Parts>? onBuilt = null)
+    public static void Register(Action<Parts>? onBuilt = null, GameSceneValues? values = null)
     {
         // The sounds are made once, at start-up, and every load of the scene plays the same clips.
         var clips = GameSounds.CreateAll();
-        SceneManager.Register(Name, scene => Build(onBuilt, clips));
+        var v = values ?? GameSceneValues.Default;
+        SceneManager.Register(Name, scene => Build(onBuilt, clips, v));
     }
 
     /// <summary>What one build made, for the wiring, the tests and the bot.</summary>
@@ -77,20 +79,33 @@ public static class GameScene
         public TriggerListener FallZone = null!;
         public GameFlow Flow = null!;
         public GameHud Hud = null!;
+        public AdsManager Ads = null!;
+        public ReloadWithAdsHelper Reloader = null!;
+        public AdsEventsHelper AdsEvents = null!;
+        public RequestReviewManager Review = null!;
+        public CollectRewardView CollectReward = null!;
+        public CollectRewardView VideoCollectReward = null!;
+        public GetGoldButomView GoldForVideo = null!;
+        public RewaredTimerView StuckTimer = null!;
         public CurrencyManager Currency = null!;
         public ShopManager ShopManager = null!;
         public ShopPanel Shop = null!;
         public Animator StrikeAnimator = null!;
+
+        /// <summary>The cross-promotion tile and its controller and manager; null when no catalogue address is set.</summary>
+        public CrossPromotionBuilder.Parts? Promotion;
         public int Hits;
         public int Pins;
         public int LevelAtLoad;
     }
 
-    private static void Build(Action<Parts>? onBuilt, IReadOnlyList<(string name, AudioClip clip)> clips)
+    private static void Build(Action<Parts>? onBuilt, IReadOnlyList<(string name, AudioClip clip)> clips, GameSceneValues v)
     {
-        var v = GameSceneValues.Default;
         CourseTemplates.EnsureRegistered();
         SurfacesBuilder.DefineLayers(v);
+        // Room for play's contacts up front: the ball on a seam touching a pin or two, a strike scattering a whole rack
+        // at once, and contact table shards seen to reach 17 on the largest courses.
+        Physics.Options = new PhysicsWorldOptions { ContactsPerBody = 8, ContactsPerStep = 64, ContactsPerTableShard = 37, PooledContacts = 128 };
         var p = new Parts();
 
         p.Camera = CameraRigBuilder.BuildCamera(v);
@@ -112,9 +127,11 @@ public static class GameScene
         var managers = ManagersBuilder.Build(p, v, clips, bridgeMaterial);
         p.Flow = managers.AddComponent<GameFlow>();
         p.Flow.parts = p;
+        AdsBuilder.Build(p, v);
 
         HudBuilder.Build(p, v);
         ShopBuilder.Build(p, v);
+        RewardScreensBuilder.Build(p, v);
 
         p.LevelAtLoad = ServiceManager.Instance.GetSingle<LevelService>().CurrentLevel;
         Wire(p, v);
@@ -152,6 +169,7 @@ public static class GameScene
                 listener.onFire.AddListener(_ => flow.Complete());
             }
             hud.Progress.Load();
+            p.Ads.ShowBanner();
             if (p.LevelAtLoad == 1 && course is not null)
             {
                 StartTutorial(p, course);
@@ -224,9 +242,12 @@ public static class GameScene
             p.Player.Revive();
             flow.StartCoroutine(Utils.LazyCall(ResumeAirtime, ReleasedOnGround));
         });
-        hud.ReviveButton.onClick.AddListener(flow.Revive);
+        // Revive is a rewarded video: watched to the end it revives; closed early, none to show, or the countdown
+        // running out gives the run up.
+        hud.ReviveButton.onClick.AddListener(p.StuckTimer.PerformAction);
+        p.StuckTimer.onRewared.AddListener(flow.Revive);
+        p.StuckTimer.onFail.AddListener(flow.GiveUp);
         hud.GiveUpButton.onClick.AddListener(flow.GiveUp);
-        hud.StuckOffer.onTimeUp.AddListener(flow.GiveUp);
 
         // End.
         p.FallZone.onFire.AddListener(_ => flow.Fail());
@@ -234,7 +255,7 @@ public static class GameScene
         {
             p.Hits = p.LevelManager.Hits;
             return new LevelResult(p.LevelAtLoad, completed, p.LevelManager.Score, p.Hits, p.Pins,
-            p.LevelManager.Perfect, flow.SimSeconds, ServiceManager.Instance.GetSingle<PlayerService>().Gold);
+            p.LevelManager.Perfect, flow.SimSeconds, ServiceManager.Instance.GetSingle<PlayerService>().Gold, flow.Frames);
         };
         void EndOfLevel()
         {
@@ -248,9 +269,10 @@ public static class GameScene
         {
             EndOfLevel();
             p.LevelUp.Execute();
+            p.Review.Request();
             p.Sounds.Play(SoundNames.LevelComplete);
             p.Haptics.Success();
-            hud.LevelComplete.Show(p.LevelManager.Score, p.Hits, p.Pins);
+            hud.LevelComplete.Show(p.LevelManager.Score, p.Hits, p.Pins, p.LevelManager.Perfect, hud.BestScoreLabel.GameObject.ActiveSelf);
         });
         flow.onFailed.AddListener(() =>
         {
@@ -258,18 +280,70 @@ public static class GameScene
             p.GameOver.Execute();
             p.Sounds.Play(SoundNames.Fail);
             p.Haptics.Failure();
+            hud.FailScoreLabel.Value = "Score " + RewardMath.Truncate(p.LevelManager.Score).ToString(System.Globalization.CultureInfo.InvariantCulture);
             hud.Fail.Show();
         });
 
+        // Rewards. Either collect takes both buttons out of play (the gold is paid once) and the next level loads once
+        // the coins have landed; a video that could not start gives them back.
+        var collecting = false;
+        void Collect(CollectRewardView view)
+        {
+            if (collecting)
+            {
+                return;
+            }
+            collecting = true;
+            hud.ContinueButton.Interactable = false;
+            hud.VideoCollectButton.Interactable = false;
+            view.Collect();
+        }
+        hud.ContinueButton.onClick.AddListener(() => Collect(p.CollectReward));
+        hud.VideoCollectButton.onClick.AddListener(() => Collect(p.VideoCollectReward));
+        p.Ads.onVideoFail.AddListener(() =>
+        {
+            if (collecting && !p.VideoCollectReward.Waiting && hud.LevelComplete.IsShown)
+            {
+                collecting = false;
+                hud.ContinueButton.Interactable = true;
+            }
+        });
+        System.Collections.IEnumerator ContinueAfterCoins()
+        {
+            var until = Time.UnscaledTime + v.CollectContinueDelay;
+            while (Time.UnscaledTime < until)
+            {
+                yield return null;
+            }
+            flow.Continue();
+        }
+        void Collected()
+        {
+            p.Shop.Currency.onAnimationCompleted.AddListener(flow.Continue);
+            flow.StartCoroutine(ContinueAfterCoins());
+        }
+        p.CollectReward.onCollected.AddListener(Collected);
+        p.VideoCollectReward.onCollected.AddListener(Collected);
+        hud.GoldVideoButton.onClick.AddListener(p.GoldForVideo.ShowVideo);
+        p.GoldForVideo.onGoldAdded.AddListener(p.Shop.Currency.Animate);
+
         // Reload.
-        hud.ContinueButton.onClick.AddListener(flow.Continue);
         hud.RetryButton.onClick.AddListener(flow.Retry);
         flow.onRestart.AddListener(p.LevelManager.Restart);
         flow.onReload.AddListener(() =>
         {
             EndSlowMotion();
-            p.SceneLoader.Reload();
+            p.Reloader.Reload();
         });
+
+        // Ads: every impression and video outcome to analytics; a full-screen ad holds the pause key.
+        p.Ads.onBannerShown.AddListener(p.AdsEvents.SendShowBanner);
+        p.Ads.onInterstitialShown.AddListener(p.AdsEvents.SendShowInterstitial);
+        p.Ads.onVideoStarted.AddListener(p.AdsEvents.SendRewaredVideoStarted);
+        p.Ads.onVideoCompleted.AddListener(p.AdsEvents.SendRewaredVideoCompleted);
+        p.Ads.onVideoClosed.AddListener(p.AdsEvents.SendRewaredVideoClosed);
+        var adsService = p.Ads.adsService;
+        flow.pauseBlocked = () => adsService is { FullScreenAdShowing: true };
 
         // Pause.
         flow.onPaused.AddListener(paused =>
@@ -316,8 +390,14 @@ public static class GameScene
         // Every coin dings as it lands, even while the last one still rings.
         shop.Currency.onCoinArrived.AddListener(() => coinSound?.source?.PlayOneShot(coinSound.clip, coinSound.volume));
 
+        // Cross-promotion: a tap on the tile runs the button's click; a promotion on screen and a tap are reported.
+        if (p.Promotion is { } promo)
+        {
+            CrossPromotionBuilder.Wire(promo);
+        }
+
         // Every HUD button clicks.
-        foreach (var button in new[] { hud.ContinueButton, hud.RetryButton, hud.ReviveButton, hud.GiveUpButton, hud.ResumeButton, hud.RestartButton, hud.QuitButton,
+        foreach (var button in new[] { hud.ContinueButton, hud.VideoCollectButton, hud.GoldVideoButton, hud.RetryButton, hud.ReviveButton, hud.GiveUpButton, hud.ResumeButton, hud.RestartButton, hud.QuitButton,
             shop.OpenButton, shop.CloseButton, shop.UnlockButton })
         {
             button.onClick.AddListener(() => p.Sounds.Play(SoundNames.Click, 1f, v.ClickVolume));
