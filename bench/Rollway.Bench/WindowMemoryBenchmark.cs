@@ -72,6 +72,7 @@ public sealed class WindowMemoryBenchmark : IBenchmark
             $"{ProcessMemory.Mb(early)} MB at first, {ProcessMemory.Mb(late)} MB at the end, peak {ProcessMemory.Mb(peak)} MB");
         Console.WriteLine($"  the game's own share: {ProcessMemory.Mb(share)} MB (target <= {ProcessMemory.Mb(ShareLimit)}); " +
             $"growth from the first to the last quarter of the run: {ProcessMemory.Mb(growth)} MB (target <= {ProcessMemory.Mb(GrowthLimit)})");
+        Console.WriteLine("  game resident memory by minute (MB): " + string.Join(", ", ByMinute(game)));
         var ok = share <= ShareLimit && growth <= GrowthLimit;
         Console.WriteLine(ok ? "targets met" : "TARGET MISSED");
         return ok ? 0 : 1;
@@ -127,6 +128,28 @@ public sealed class WindowMemoryBenchmark : IBenchmark
             Console.WriteLine($"game: {Volatile.Read(ref levels)} levels played in {seconds:0} s");
         }
         return samples;
+    }
+
+    // The median of each whole minute of samples, for the trend over a long run.
+    private static List<string> ByMinute(List<(double At, long Rss)> samples)
+    {
+        var minutes = new List<string>();
+        for (var m = 0; ; m++)
+        {
+            var inMinute = new List<long>();
+            foreach (var (at, rss) in samples)
+            {
+                if (at >= m * 60 && at < (m + 1) * 60)
+                {
+                    inMinute.Add(rss);
+                }
+            }
+            if (inMinute.Count == 0)
+            {
+                return minutes;
+            }
+            minutes.Add(ProcessMemory.Mb(ProcessMemory.Median(inMinute)));
+        }
     }
 
     private static List<long> After(List<(double At, long Rss)> samples, double seconds)
