@@ -15,7 +15,9 @@ public sealed class HeadlessMemoryBenchmark : IBenchmark
 {
     private const int Checkpoint = 50;
     private const int FramesPerCheck = 600;
-    private const long HeapGrowthLimit = 4L * 1024 * 1024;
+    // The heap after a full collection swings by 2-3 MB with the moment of the level it is sampled in (2,000 levels
+    // stayed within 3.7-5.9 MB); a reload that kept its scene or course alive would add far more than this in a run.
+    private const long HeapGrowthLimit = 8L * 1024 * 1024;
     private const long ResidentGrowthLimit = 24L * 1024 * 1024;
     private const long ResidentLimit = 150L * 1024 * 1024;
 

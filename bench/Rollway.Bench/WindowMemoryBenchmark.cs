@@ -82,6 +82,7 @@ public sealed class WindowMemoryBenchmark : IBenchmark
     private static List<(double At, long Rss)>? Watch(string mode, double seconds)
     {
         var levels = 0;
+        var heaps = new List<string>();
         using var child = BenchChild.Start(["window-memory", mode, seconds.ToString(CultureInfo.InvariantCulture)], environment: null, redirect: true);
         // The game child prints a line per level played.
         child.OutputDataReceived += (_, e) =>
@@ -89,6 +90,14 @@ public sealed class WindowMemoryBenchmark : IBenchmark
             if (e.Data?.StartsWith("level=", StringComparison.Ordinal) == true)
             {
                 Interlocked.Increment(ref levels);
+            }
+            else if (e.Data?.StartsWith("heap ", StringComparison.Ordinal) == true
+                && long.TryParse(e.Data.Split(' ')[^1], CultureInfo.InvariantCulture, out var heap))
+            {
+                lock (heaps)
+                {
+                    heaps.Add(ProcessMemory.Mb(heap));
+                }
             }
         };
         child.ErrorDataReceived += (_, e) =>
@@ -126,15 +135,21 @@ public sealed class WindowMemoryBenchmark : IBenchmark
         if (mode == "game")
         {
             Console.WriteLine($"game: {Volatile.Read(ref levels)} levels played in {seconds:0} s");
+            lock (heaps)
+            {
+                Console.WriteLine("  game managed heap by minute (MB): " + string.Join(", ", heaps));
+            }
         }
         return samples;
     }
 
-    // The median of each whole minute of samples, for the trend over a long run.
+    // The median of each whole minute of samples, for the trend over a long run (a last, partial minute holds the
+    // shutdown and is left out).
     private static List<string> ByMinute(List<(double At, long Rss)> samples)
     {
         var minutes = new List<string>();
-        for (var m = 0; ; m++)
+        var end = samples.Count > 0 ? samples[^1].At : 0;
+        for (var m = 0; (m + 1) * 60 <= end; m++)
         {
             var inMinute = new List<long>();
             foreach (var (at, rss) in samples)
@@ -144,12 +159,12 @@ public sealed class WindowMemoryBenchmark : IBenchmark
                     inMinute.Add(rss);
                 }
             }
-            if (inMinute.Count == 0)
+            if (inMinute.Count > 0)
             {
-                return minutes;
+                minutes.Add(ProcessMemory.Mb(ProcessMemory.Median(inMinute)));
             }
-            minutes.Add(ProcessMemory.Mb(ProcessMemory.Median(inMinute)));
         }
+        return minutes;
     }
 
     private static List<long> After(List<(double At, long Rss)> samples, double seconds)
@@ -210,19 +225,34 @@ public sealed class WindowMemoryBenchmark : IBenchmark
     {
         private Stopwatch? clock;
         private double seconds;
+        private int reportedMinute;
 
         public QuitTimer Arm(Stopwatch started, double runFor)
         {
             clock = started;
             seconds = runFor;
+            // Every load brings a new timer; it reports from the next whole minute on.
+            reportedMinute = (int)(started.Elapsed.TotalSeconds / 60);
             return this;
         }
 
         protected internal override void Update()
         {
-            if (clock is not null && clock.Elapsed.TotalSeconds >= seconds)
+            if (clock is null)
+            {
+                return;
+            }
+            var elapsed = clock.Elapsed.TotalSeconds;
+            if (elapsed >= seconds)
             {
                 Application.Quit(0);
+            }
+            // Once a minute the managed heap, so a growing resident size can be told apart: ours or the driver's.
+            var minute = (int)(elapsed / 60);
+            if (minute > reportedMinute)
+            {
+                reportedMinute = minute;
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"heap {minute} {GC.GetGCMemoryInfo().HeapSizeBytes}"));
             }
         }
     }
