@@ -20,6 +20,7 @@ public sealed class GameCommandLine
         Root = new RootCommand("Rollway: roll the ball along the course, draw bridges across the gaps, knock down the pins.")
         {
             Headless, Frames, DataDir, Seed, EditorMode, DevBuild, Screenshot, Width, Height, Scene, Autoplay, Levels, StartLevel,
+            Record, Replay, SaveFailures, Video, Seconds,
         };
         Root.Validators.Add(CheckCombinations);
         Root.SetAction(result => run(ToOptions(result)));
@@ -89,6 +90,21 @@ public sealed class GameCommandLine
     /// <summary><c>--start-level N</c>: store this level before the first scene loads.</summary>
     public Option<int?> StartLevel { get; } = IntOption("--start-level", "N", "Store level N as the current level before the game starts.", 1, int.MaxValue);
 
+    /// <summary><c>--record FILE</c>: write the run's input and level checksums as a replay.</summary>
+    public Option<string?> Record { get; } = PathOption("--record", "FILE", "Record the run (settings, seed and every input) to a JSON-lines replay file.");
+
+    /// <summary><c>--replay FILE</c>: play a recorded run back exactly.</summary>
+    public Option<string?> Replay { get; } = PathOption("--replay", "FILE", "Play a recorded run back exactly, printing the same level lines and checksums.");
+
+    /// <summary><c>--save-failures DIR</c>: the bot saves every failed level as a replay.</summary>
+    public Option<string?> SaveFailures { get; } = PathOption("--save-failures", "DIR", "With --autoplay: save every failed level as a replay in DIR.");
+
+    /// <summary><c>--video FILE.mp4</c>: record a clip of the run with ffmpeg.</summary>
+    public Option<string?> Video { get; } = PathOption("--video", "FILE", "Record an MP4 clip of the run (needs ffmpeg; with --headless it renders off-screen).");
+
+    /// <summary><c>--seconds N</c>: the clip's length.</summary>
+    public Option<int?> Seconds { get; } = IntOption("--seconds", "N", $"Length of the --video clip in seconds (default {GameOptions.DefaultClipSeconds}).", 1, 3600);
+
     /// <summary>Parses without running anything.</summary>
     public ParseResult Parse(IReadOnlyList<string> args) => Root.Parse(args);
 
@@ -108,6 +124,11 @@ public sealed class GameCommandLine
         Autoplay = result.GetValue(Autoplay),
         Levels = result.GetValue(Levels),
         StartLevel = result.GetValue(StartLevel),
+        RecordPath = result.GetValue(Record),
+        ReplayPath = result.GetValue(Replay),
+        SaveFailuresDir = result.GetValue(SaveFailures),
+        VideoPath = result.GetValue(Video),
+        ClipSeconds = result.GetValue(Seconds),
     };
 
     /// <summary>Parses and runs: the game's exit code, 0 after --help, 1 for a bad command line.</summary>
@@ -143,6 +164,30 @@ public sealed class GameCommandLine
         {
             // The headless host draws nothing, so a screenshot would be an empty promise.
             command.AddError("--screenshot needs the window and cannot be combined with --headless.");
+        }
+        if (command.GetValue(Replay) is not null)
+        {
+            // A replay plays what was recorded; anything that would change the run makes it another run.
+            foreach (var (name, given) in new[]
+            {
+                ("--autoplay", command.GetValue(Autoplay)), ("--record", command.GetValue(Record) is not null),
+                ("--seed", command.GetValue(Seed) is not null), ("--start-level", command.GetValue(StartLevel) is not null),
+                ("--levels", command.GetValue(Levels) is not null), ("--save-failures", command.GetValue(SaveFailures) is not null),
+            })
+            {
+                if (given)
+                {
+                    command.AddError($"--replay plays the recorded run as it was and cannot be combined with {name}.");
+                }
+            }
+        }
+        if (command.GetValue(SaveFailures) is not null && !command.GetValue(Autoplay))
+        {
+            command.AddError("--save-failures saves the bot's failed levels and needs --autoplay.");
+        }
+        if (command.GetValue(Seconds) is not null && command.GetValue(Video) is null)
+        {
+            command.AddError("--seconds is the length of a --video clip and needs --video.");
         }
     }
 

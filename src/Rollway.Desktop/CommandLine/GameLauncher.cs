@@ -20,49 +20,147 @@ public sealed class GameLauncher
     /// <summary>Registers the scenes a run can load (the game first; the demo stays reachable with --scene Demo).</summary>
     public Action? RegisterScenes { get; init; }
 
+    /// <summary>Frames per second of a clip of a live run.</summary>
+    public const int ClipFramesPerSecond = 30;
+
+    private RunReplayer? replayer;
+    private RunRecorder? recorder;
+    private ClipEncoder? clip;
+    private int clipFps = ClipFramesPerSecond;
+
     /// <summary>The last launch's run of levels (null when neither --autoplay nor --levels was given).</summary>
     public AutoplaySession? Session { get; private set; }
 
     /// <summary>Runs the game as <paramref name="options"/> ask; returns the process exit code.</summary>
     public int Launch(GameOptions options)
     {
+        ArgumentNullException.ThrowIfNull(options);
         try
         {
-            if (options.Headless)
+            if (options.ReplayPath is { } replayPath)
             {
-                // The headless host resets the engine when it is made, so everything below is set up after it.
-                var host = new HeadlessHost(seed: options.Seed, rethrowExceptions: false);
-                Screen.SetSize(options.Width, options.Height);
-                Prepare(options, "headless");
-                Register(options);
-                if (!TryPickScene(options, out var headlessScene) || !GameDataReady(headlessScene))
+                replayer = RunReplayer.Open(replayPath, null, out var error);
+                if (replayer is null)
                 {
+                    Console.Error.WriteLine($"rollway: {error}");
                     return 1;
                 }
-                host.LoadScene(headlessScene);
-                return host.Run(options.Frames);
+                // The run's own seed, screen and flags: the replay starts where the recording started.
+                var h = replayer.File.Header;
+                options = options with { Seed = h.Seed, Width = h.Width, Height = h.Height, EditorMode = h.EditorMode, DevBuild = h.DevBuild };
             }
-            if (!DesktopHost.DisplayAvailable)
+            var code = options.Headless && options.VideoPath is null ? RunHeadless(options) : RunDesktop(options);
+            recorder?.Finish();
+            if (clip is not null && !clip.Finish())
             {
-                // Nothing to set up for a window that cannot open: the host's one-line refusal is the whole output.
-                return new DesktopHost().Run(options.ToHostOptions(), FirstScene);
-            }
-            if (options.Seed is { } seed)
-            {
-                RandomSource.InitState(seed);
-            }
-            Prepare(options, "desktop");
-            Register(options);
-            if (!TryPickScene(options, out var scene) || !GameDataReady(scene))
-            {
+                Console.Error.WriteLine($"rollway: {clip.Error}");
                 return 1;
             }
-            return new DesktopHost().Run(options.ToHostOptions(), scene);
+            // A replay that does not repeat the recording is a failed replay, whatever the game's own exit code.
+            return replayer is { Diverged: true } ? 1 : code;
         }
         finally
         {
+            recorder?.Finish();
+            clip?.Dispose();
             Debug.CloseLogFile();
         }
+    }
+
+    private int RunHeadless(GameOptions options)
+    {
+        // The headless host resets the engine when it is made, so everything below is set up after it.
+        var host = new HeadlessHost(seed: options.Seed, rethrowExceptions: false);
+        Screen.SetSize(options.Width, options.Height);
+        Prepare(options, "headless");
+        if (!StartTools(options, host.Loop) || !TryPickScene(options, out var headlessScene) || !GameDataReady(headlessScene))
+        {
+            return 1;
+        }
+        host.LoadScene(headlessScene);
+        return host.Run(replayer?.Frames ?? options.Frames);
+    }
+
+    private int RunDesktop(GameOptions options)
+    {
+        if (!DesktopHost.DisplayAvailable)
+        {
+            if (options.VideoPath is not null && options.Headless)
+            {
+                Console.Error.WriteLine("rollway: --video renders the frames with OpenGL even with --headless and needs a display; run it under xvfb-run.");
+                return 2;
+            }
+            // Nothing to set up for a window that cannot open: the host's one-line refusal is the whole output.
+            return new DesktopHost().Run(options.ToHostOptions(), FirstScene);
+        }
+        if (options.Seed is { } seed)
+        {
+            RandomSource.InitState(seed);
+        }
+        Prepare(options, options.VideoPath is not null && options.Headless ? "off-screen" : "desktop");
+        var host = new DesktopHost();
+        if (!StartTools(options, host.Loop) || !TryPickScene(options, out var scene) || !GameDataReady(scene))
+        {
+            return 1;
+        }
+        var hostOptions = options.ToHostOptions() with
+        {
+            Pointer = replayer?.Playback,
+            Keyboard = replayer?.Playback,
+            FrameSink = clip,
+            Hidden = clip is not null && options.Headless,
+            Frames = FrameLimit(options),
+        };
+        return host.Run(hostOptions, scene);
+    }
+
+    // The run's frame count: a clip's length, a replay's length, --frames; the shortest wins.
+    private int? FrameLimit(GameOptions options)
+    {
+        int? limit = options.Frames;
+        if (replayer is not null)
+        {
+            limit = limit is { } f ? Math.Min(f, replayer.Frames) : replayer.Frames;
+        }
+        if (clip is not null && (options.ClipSeconds is not null || replayer is null))
+        {
+            var frames = (options.ClipSeconds ?? GameOptions.DefaultClipSeconds) * clipFps;
+            limit = limit is { } f ? Math.Min(f, frames) : frames;
+        }
+        return limit;
+    }
+
+    // The replay, recording and clip tools, once the data folder is set up and before the first scene loads.
+    private bool StartTools(GameOptions options, FrameLoop loop)
+    {
+        Register(options);
+        if (replayer is not null)
+        {
+            replayer.Restore();
+            // A replay is a rerun: it neither changes the player's progress nor adds to the analytics log.
+            ServiceManager.Instance.Sdk = SdkBackends.CreateLocal(ResolveDataDir(options), writeEvents: false);
+            replayer.Install(loop);
+        }
+        if (options.RecordPath is not null || options.SaveFailuresDir is not null)
+        {
+            recorder = RunRecorder.Start(options.RecordPath, options.SaveFailuresDir, options.Autoplay, options.Levels, null, out var error);
+            if (recorder is null)
+            {
+                Console.Error.WriteLine($"rollway: {error}");
+                return false;
+            }
+        }
+        if (options.VideoPath is { } video)
+        {
+            clipFps = replayer?.FramesPerSecond ?? ClipFramesPerSecond;
+            clip = new ClipEncoder(video, clipFps);
+            if (replayer is null)
+            {
+                // A steady clip: every frame lasts one frame of the clip, whatever the window's pace.
+                loop.FrameTimes = new FixedFrameTime(1f / clipFps);
+            }
+        }
+        return true;
     }
 
     private void Register(GameOptions options)
@@ -71,16 +169,26 @@ public sealed class GameLauncher
         {
             ServiceManager.Instance.GetSingle<LevelService>().CurrentLevel = start;
         }
-        Session = options.Autoplay || options.Levels is not null ? new AutoplaySession(options.Autoplay, options.Levels) : null;
+        // A replay prints the level lines of the recorded run and ends where it ended.
+        var levels = replayer is not null ? replayer.File.Header.Levels : options.Levels;
+        Session = options.Autoplay || levels is not null || replayer is not null ? new AutoplaySession(options.Autoplay, levels) : null;
         if (RegisterScenes is { } custom)
         {
             custom();
             return;
         }
         // The run's tools reach the scene through its build hook only: the game never references them.
-        GameScene.Register(Session is { } session ? session.Attach : null);
+        GameScene.Register(AttachTools);
         DemoScene.Register();
         HudPreviewScene.Register();
+    }
+
+    // The build hook of every game scene load: the level lines, then the recorder or the replay's comparison.
+    private void AttachTools(GameScene.Parts parts)
+    {
+        Session?.Attach(parts);
+        recorder?.Attach(parts);
+        replayer?.Attach(parts);
     }
 
     // The game cannot start without a level recipe or the shop configuration: say so once and stop.

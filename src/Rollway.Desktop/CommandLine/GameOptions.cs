@@ -50,6 +50,24 @@ public sealed record GameOptions
     /// <summary>Store this level as the current one before the first scene loads; null keeps the stored level.</summary>
     public int? StartLevel { get; init; }
 
+    /// <summary>Default length of a clip in seconds.</summary>
+    public const int DefaultClipSeconds = 10;
+
+    /// <summary>Record the run to this replay file.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>Play this replay file back.</summary>
+    public string? ReplayPath { get; init; }
+
+    /// <summary>With the bot: save every failed level as a replay in this folder.</summary>
+    public string? SaveFailuresDir { get; init; }
+
+    /// <summary>Record an MP4 clip to this file.</summary>
+    public string? VideoPath { get; init; }
+
+    /// <summary>Length of the clip in seconds; null: <see cref="DefaultClipSeconds"/>, or the whole replay with --replay.</summary>
+    public int? ClipSeconds { get; init; }
+
     /// <summary>The part the desktop host needs.</summary>
     public HostOptions ToHostOptions() => new()
     {

@@ -34,7 +34,11 @@ public sealed class DesktopHost
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        var vsync = Application.TargetFrameRate == -1;
+        var vsync = Application.TargetFrameRate == -1 && !options.Hidden;
+        if (options.Hidden)
+        {
+            flags = ConfigFlags.HiddenWindow;
+        }
         if (vsync)
         {
             flags |= ConfigFlags.VSyncHint;
@@ -56,10 +60,11 @@ public sealed class DesktopHost
         {
             renderer = new RaylibRenderer(Application.AssetsPath);
             OpenAudio();
-            Input.Source = new MousePointerSource();
-            Input.Keyboard = new RaylibKeyboardSource();
+            Input.Source = options.Pointer ?? new MousePointerSource();
+            Input.Keyboard = options.Keyboard ?? new RaylibKeyboardSource();
             Input.Rumble = new RaylibRumbleOutput();
             Loop.Render = renderer.Render;
+            renderer.FrameSink = options.FrameSink;
             Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             SceneManager.LoadSceneImmediate(firstScene);
             Loop.ResetAccumulator();
@@ -75,7 +80,10 @@ public sealed class DesktopHost
                 {
                     ToggleFullscreen(options);
                 }
-                appliedTarget = ApplyFrameRate(appliedTarget, ref vsync);
+                if (!options.Hidden)
+                {
+                    appliedTarget = ApplyFrameRate(appliedTarget, ref vsync);
+                }
                 Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 var last = options.Frames is { } n && FramesRun == n - 1;
                 if (last && options.ScreenshotPath is { } shot)
