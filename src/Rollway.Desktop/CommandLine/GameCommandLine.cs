@@ -165,27 +165,24 @@ public sealed class GameCommandLine
             // The headless host draws nothing, so a screenshot would be an empty promise.
             command.AddError("--screenshot needs the window and cannot be combined with --headless.");
         }
-        if (command.GetValue(Replay) is not null)
+        // Presence, not values: a value that failed to parse has its own message, and reading it would throw.
+        bool Given(Option option) => command.GetResult(option) is { Implicit: false };
+        if (Given(Replay))
         {
             // A replay plays what was recorded; anything that would change the run makes it another run.
-            foreach (var (name, given) in new[]
+            foreach (var option in new Option[] { Autoplay, Record, Seed, StartLevel, Levels, SaveFailures })
             {
-                ("--autoplay", command.GetValue(Autoplay)), ("--record", command.GetValue(Record) is not null),
-                ("--seed", command.GetValue(Seed) is not null), ("--start-level", command.GetValue(StartLevel) is not null),
-                ("--levels", command.GetValue(Levels) is not null), ("--save-failures", command.GetValue(SaveFailures) is not null),
-            })
-            {
-                if (given)
+                if (Given(option))
                 {
-                    command.AddError($"--replay plays the recorded run as it was and cannot be combined with {name}.");
+                    command.AddError($"--replay plays the recorded run as it was and cannot be combined with {option.Name}.");
                 }
             }
         }
-        if (command.GetValue(SaveFailures) is not null && !command.GetValue(Autoplay))
+        if (Given(SaveFailures) && !Given(Autoplay))
         {
             command.AddError("--save-failures saves the bot's failed levels and needs --autoplay.");
         }
-        if (command.GetValue(Seconds) is not null && command.GetValue(Video) is null)
+        if (Given(Seconds) && !Given(Video))
         {
             command.AddError("--seconds is the length of a --video clip and needs --video.");
         }

@@ -78,7 +78,9 @@ public sealed class GameLauncher
             return 1;
         }
         host.LoadScene(headlessScene);
-        return host.Run(replayer?.Frames ?? options.Frames);
+        var code = host.Run(replayer?.Frames ?? options.Frames);
+        replayer?.Finish(host.FramesRun);
+        return code;
     }
 
     private int RunDesktop(GameOptions options)
@@ -110,8 +112,11 @@ public sealed class GameLauncher
             FrameSink = clip,
             Hidden = clip is not null && options.Headless,
             Frames = FrameLimit(options),
+            FastForwardFrames = replayer?.File.Header.FromFrame ?? 0,
         };
-        return host.Run(hostOptions, scene);
+        var exit = host.Run(hostOptions, scene);
+        replayer?.Finish(host.FramesRun);
+        return exit;
     }
 
     // The run's frame count: a clip's length, a replay's length, --frames; the shortest wins.

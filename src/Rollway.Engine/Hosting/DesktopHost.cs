@@ -63,7 +63,8 @@ public sealed class DesktopHost
             Input.Source = options.Pointer ?? new MousePointerSource();
             Input.Keyboard = options.Keyboard ?? new RaylibKeyboardSource();
             Input.Rumble = new RaylibRumbleOutput();
-            Loop.Render = renderer.Render;
+            Action render = renderer.Render;
+            Loop.Render = render;
             renderer.FrameSink = options.FrameSink;
             Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             SceneManager.LoadSceneImmediate(firstScene);
@@ -80,7 +81,9 @@ public sealed class DesktopHost
                 {
                     ToggleFullscreen(options);
                 }
-                if (!options.Hidden)
+                var skipping = FramesRun < options.FastForwardFrames;
+                Loop.Render = skipping ? null : render;
+                if (!options.Hidden && !skipping)
                 {
                     appliedTarget = ApplyFrameRate(appliedTarget, ref vsync);
                 }

@@ -29,4 +29,7 @@ public sealed record HostOptions
 
     /// <summary>The keyboard to play with instead of the window's (a replay); null uses the window's keyboard.</summary>
     public IKeyboardSource? Keyboard { get; init; }
+
+    /// <summary>Frames before this one run without drawing or pacing (a replay skips to the part worth watching).</summary>
+    public int FastForwardFrames { get; init; }
 }

@@ -14,12 +14,13 @@ namespace Rollway.Tools;
 /// </summary>
 public sealed class ReplayFile
 {
-    public ReplayFile(ReplayHeader header, IReadOnlyList<InputEvent> events, IReadOnlyList<ReplayMark> marks, int? endFrame)
+    public ReplayFile(ReplayHeader header, IReadOnlyList<InputEvent> events, IReadOnlyList<ReplayMark> marks, int? endFrame, string? endChecksum = null)
     {
         Header = header;
         Events = events;
         Marks = marks;
         EndFrame = endFrame;
+        EndChecksum = endChecksum;
     }
 
     public ReplayHeader Header { get; }
@@ -31,6 +32,9 @@ public sealed class ReplayFile
 
     /// <summary>Frames the run lasted; null when the recording was cut off (no end line).</summary>
     public int? EndFrame { get; }
+
+    /// <summary>The ball-and-pins checksum after the last frame; null when the end line has none.</summary>
+    public string? EndChecksum { get; }
 
     /// <summary>The header line.</summary>
     public static string HeaderLine(ReplayHeader h)
@@ -116,11 +120,15 @@ public sealed class ReplayFile
         w.WriteString("checksum", m.Checksum);
     });
 
-    /// <summary>The closing line.</summary>
-    public static string EndLine(int frames) => Line(w =>
+    /// <summary>The closing line, with the state checksum after the last frame when there is a game scene.</summary>
+    public static string EndLine(int frames, string? checksum = null) => Line(w =>
     {
         w.WriteNumber("f", frames);
         w.WriteString("e", "end");
+        if (checksum is not null)
+        {
+            w.WriteString("checksum", checksum);
+        }
     });
 
     private static string EventName(InputEventKind kind) => kind switch

@@ -35,6 +35,7 @@ internal static class ReplayFileReader
             var events = new List<InputEvent>();
             var marks = new List<ReplayMark>();
             int? end = null;
+            string? endChecksum = null;
             var scale = header.PointerScale;
             var lastFrame = 0;
             for (var i = 1; i < lines.Length; i++)
@@ -83,12 +84,13 @@ internal static class ReplayFileReader
                         break;
                     case "end":
                         end = frame;
+                        endChecksum = o.TryGetProperty("checksum", out var c) ? c.GetString() : null;
                         break;
                     default:
                         throw new BadLine($"\"e\" '{kind}' is not an event this version knows");
                 }
             }
-            return new ReplayFile(header, events, marks, end);
+            return new ReplayFile(header, events, marks, end, endChecksum);
         }
         catch (Exception e) when (e is BadLine or JsonException or FormatException or OverflowException or InvalidOperationException or KeyNotFoundException)
         {

@@ -20,6 +20,7 @@ public sealed class RunRecorder : IDisposable
     private readonly TextWriter output;
     private readonly double scale;
     private int levelStartFrame;
+    private GameScene.Parts? scene;
     private bool finished;
 
     private RunRecorder(ReplayHeader header, StreamWriter? file, string? failuresDir, TextWriter output)
@@ -89,6 +90,7 @@ public sealed class RunRecorder : IDisposable
         ArgumentNullException.ThrowIfNull(parts);
         // The build runs at the end of a frame; the level's first frame is the next one.
         levelStartFrame = input.Frames;
+        scene = parts;
         var flow = parts.Flow;
         flow.onCompleted.AddListener(() => LevelEnded(parts, flow.Result));
         flow.onFailed.AddListener(() => LevelEnded(parts, flow.Result));
@@ -106,7 +108,13 @@ public sealed class RunRecorder : IDisposable
         {
             Input.Observer = null;
         }
-        Add(ReplayFile.EndLine(input.Frames));
+        var checksum = EndChecksum(scene);
+        Add(ReplayFile.EndLine(input.Frames, checksum));
+        if (checksum is not null)
+        {
+            output.WriteLine(EndStateLine(input.Frames, checksum));
+            output.Flush();
+        }
         file?.Flush();
         file?.Dispose();
     }
@@ -125,6 +133,14 @@ public sealed class RunRecorder : IDisposable
             SaveFailure(mark);
         }
     }
+
+    /// <summary>The checksum of the scene still loaded at the end of a run; null when there is none.</summary>
+    public static string? EndChecksum(GameScene.Parts? parts) =>
+        parts is not null && !EngineObject.IsMissing(parts.Ball) ? StateChecksum.Format(StateChecksum.Compute(parts)) : null;
+
+    /// <summary>The printed checksum line of the end of a run.</summary>
+    public static string EndStateLine(int frames, string checksum) =>
+        string.Create(CultureInfo.InvariantCulture, $"state end frames={frames} checksum={checksum}");
 
     /// <summary>The printed checksum line of a level's end.</summary>
     public static string ChecksumLine(ReplayMark mark) =>

@@ -12,6 +12,7 @@ public sealed class RunReplayer
 {
     private readonly TextWriter output;
     private int marksSeen;
+    private GameScene.Parts? scene;
     private bool diverged;
 
     private RunReplayer(ReplayFile file, TextWriter output)
@@ -101,9 +102,26 @@ public sealed class RunReplayer
     public void Attach(GameScene.Parts parts)
     {
         ArgumentNullException.ThrowIfNull(parts);
+        scene = parts;
         var flow = parts.Flow;
         flow.onCompleted.AddListener(() => LevelEnded(parts, flow.Result));
         flow.onFailed.AddListener(() => LevelEnded(parts, flow.Result));
+    }
+
+    /// <summary>After the last frame: prints the end checksum and compares it with the recorded one.</summary>
+    public void Finish(int framesRun)
+    {
+        if (RunRecorder.EndChecksum(scene) is not { } checksum)
+        {
+            return;
+        }
+        output.WriteLine(RunRecorder.EndStateLine(framesRun, checksum));
+        if (!diverged && File.EndChecksum is { } recorded && (recorded != checksum || File.EndFrame != framesRun))
+        {
+            diverged = true;
+            output.WriteLine($"replay diverged by the end: recorded {File.EndFrame} frames checksum {recorded}, replayed {framesRun} frames checksum {checksum}");
+        }
+        output.Flush();
     }
 
     private void LevelEnded(GameScene.Parts parts, LevelResult result)
