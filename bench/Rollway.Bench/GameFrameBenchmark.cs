@@ -7,9 +7,10 @@ namespace Rollway.Bench;
 
 /// <summary>
 /// Play of the game scene on the largest shipped courses (from level 20 on), the autoplay bot driving: microseconds
-/// per headless frame and bytes allocated per frame while the ball rolls, apart for steady frames (no bridge laid, no
-/// score change), frames with a pin hit or score change, and frames where a bridge is laid (the player's action,
-/// reported but not a target). Frames in which a level ends or the scene reloads are not play and are counted apart.
+/// per headless frame and bytes allocated per frame while the ball rolls, apart for steady frames (no bridge laid or
+/// broken, no score change), frames with a pin hit or score change, and frames where a bridge is laid or broken (the
+/// player's action, reported but not a target; a break sends its analytics event). Frames in which a level ends or the scene reloads are not play and are counted apart.
+/// The HUD's promotion tile plays its clip throughout (served on 127.0.0.1), as in a game with cross-promotion on.
 /// </summary>
 public sealed class GameFrameBenchmark : IBenchmark
 {
@@ -28,11 +29,13 @@ public sealed class GameFrameBenchmark : IBenchmark
     public int Run(string[] args)
     {
         Rollway.Engine.Debug.WriteToConsole = false;
+        using var promo = new PromoClipFixture();
         var host = new HeadlessHost(seed: 1, rethrowExceptions: false);
+        promo.Install();
         PlayerPrefs.Store = new MemoryPreferenceStore();
         PlayerPrefs.SetInt(PreferenceKeys.LEVEL, StartLevel);
         var session = new AutoplaySession(autoplay: true, levelsToPlay: null, output: TextWriter.Null);
-        GameScene.Register(session.Attach);
+        GameScene.Register(session.Attach, promo.Values);
         host.LoadScene(GameScene.Name);
 
         var warm = Stopwatch.StartNew();
@@ -44,18 +47,20 @@ public sealed class GameFrameBenchmark : IBenchmark
         }
 
         var samples = new List<long>(TimedFrames);
-        var steady = new FrameKind("steady frames (no bridge laid, no score change)");
+        var steady = new FrameKind("steady frames (no bridge laid or broken, no score change)");
         var hits = new FrameKind("frames with a pin hit or score change");
-        var bridges = new FrameKind("frames where a bridge is laid (a player action, not a target)");
+        var bridges = new FrameKind("frames where a bridge is laid or broken (a player action, not a target)");
         var otherFrames = 0;
         var otherAllocated = 0L;
         // Where steady allocations came from, to tell a frame after a hit (settling pins, finishing pop-ups) from
         // one with nothing going on.
         var steadyCauses = new Dictionary<string, (int Frames, long Bytes)>();
         GameFlow? watched = null;
-        var bridgesBuilt = 0;
+        var bridgeActions = 0;
         var airtimeEvents = 0;
         var lastScoreTime = -10f;
+        var clipBefore = PromoClipFixture.PlayingFrame();
+        var shownBefore = PromoClipFixture.FramesShown();
         GC.Collect();
         GC.WaitForPendingFinalizers();
         for (var i = 0; i < TimedFrames; i++)
@@ -66,11 +71,12 @@ public sealed class GameFrameBenchmark : IBenchmark
             if (flow is not null && !ReferenceEquals(flow, watched))
             {
                 watched = flow;
-                flow.parts!.DrawLane.bridgeCreated.AddListener(() => bridgesBuilt++);
+                flow.parts!.DrawLane.bridgeCreated.AddListener(() => bridgeActions++);
+                flow.parts.DrawLane.bridgeBreaked.AddListener(() => bridgeActions++);
                 flow.parts.Airtime.onStarted.AddListener(_ => airtimeEvents++);
                 flow.parts.Airtime.onIncrement.AddListener(_ => airtimeEvents++);
             }
-            var bridgesBefore = bridgesBuilt;
+            var bridgesBefore = bridgeActions;
             var airBefore = airtimeEvents;
             var scoreBefore = flow?.parts?.LevelManager.Score ?? 0f;
             var before = GC.GetAllocatedBytesForCurrentThread();
@@ -88,7 +94,7 @@ public sealed class GameFrameBenchmark : IBenchmark
             }
             samples.Add(ticks);
             var scored = flowAfter!.parts?.LevelManager.Score != scoreBefore;
-            if (bridgesBuilt != bridgesBefore)
+            if (bridgeActions != bridgesBefore)
             {
                 bridges.Add(bytes);
             }
@@ -129,11 +135,17 @@ public sealed class GameFrameBenchmark : IBenchmark
             Console.WriteLine($"    steady frames allocating with {cause}: {n}, {b} bytes");
         }
         Console.WriteLine($"  level-end and reload frames (not play): {otherFrames}, {otherAllocated} bytes");
-        // The target is steady play; hit/score frames are reported beside it. They used to allocate now and then: 304
-        // or 664 bytes when new pin contacts grew a shard of Jitter2's contact table, 336 bytes a tween core when more
-        // pop-ups ran at once than ever before, 120 bytes when a pooled core first became a sequence. The physics world
-        // and the tween pool now reserve that room when they are made.
-        var ok = median <= 500.0 && steady.AllocatingFrames == 0;
+        // The target is steady play; hit/score frames are reported beside it. They can allocate where a store grows
+        // on first need (a shard of Jitter2's contact table on new pin contacts, a tween core when more pop-ups run at
+        // once than ever before, a pooled core first becoming a sequence), which is why the physics world and the
+        // tween pool reserve that room when they are made.
+        var clipAfter = PromoClipFixture.PlayingFrame();
+        var shown = PromoClipFixture.FramesShown() - shownBefore;
+        var clipPlayed = clipBefore is not null && clipAfter is not null && shown > 0;
+        Console.WriteLine(clipPlayed
+            ? $"  promotion clip playing in the HUD: {shown} clip frames shown while timing (it starts again at every level)"
+            : "  promotion clip NOT playing: the frames were timed without it");
+        var ok = median <= 500.0 && steady.AllocatingFrames == 0 && clipPlayed;
         Console.WriteLine(ok
             ? $"targets met: median <= 0.5 ms, 0 bytes in steady frames ({hits.AllocatingFrames} of the hit/score frames allocated)"
             : "TARGET MISSED");

@@ -37,19 +37,17 @@ public sealed class PlayFrameBenchmark : IBenchmark
         Transform? ballTransform = null;
         host.LoadScene(_ =>
         {
-            var lane = new GameObject("Lane") { Tag = "Lane", Layer = 9 };
+            var lane = new GameObject("Lane") { Tag = Tags.Lane, Layer = 9 };
             lane.Transform.Position = new Vector3(0f, 0f, LaneLength * 0.5f);
             lane.Transform.LocalScale = new Vector3(1f, 0.5f, LaneLength);
             lane.AddComponent<BoxCollider>();
 
-            var ball = new GameObject("Ball") { Tag = "Player" };
+            // The game's ball, on the lane.
+            var ballParts = BallBuilder.Build(GameSceneValues.Default);
+            var ball = ballParts.Ball;
             ballTransform = ball.Transform;
             ball.Transform.Position = new Vector3(0f, 0.75f, 1f);
-            var rb = ball.AddComponent<Rigidbody>();
-            rb.Constraints = RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezeRotationY | RigidbodyConstraints.FreezeRotationZ;
-            ball.AddComponent<SphereCollider>().Radius = 0.5f;
-            var accelerator = ball.AddComponent<Accelerator>();
-            accelerator.rigidbody = rb;
+            var accelerator = ballParts.Accelerator;
             accelerator.MaxVelocity = 6f;
             accelerator.Torque = 30f;
 
@@ -75,12 +73,9 @@ public sealed class PlayFrameBenchmark : IBenchmark
             draw.touchMask = new LayerMask(1 << 9);
             draw.touchEndAssistance = new FloatRange(1f, 0.5f);
             draw.laneLayer = "Bridge";
-            draw.laneTag = "Lane";
+            draw.laneTag = Tags.Lane;
 
-            var player = ball.AddComponent<PlayerController>();
-            player.accelerator = accelerator;
-            player.drawLane = draw;
-            player._rigidbody = rb;
+            ballParts.Player.drawLane = draw;
         });
 
         // The rig places the camera in its first frame; then the first bridge releases the ball, and the finger

@@ -34,7 +34,7 @@ public sealed class ScoringFrameBenchmark : IBenchmark
         {
             level = new GameObject("Level").AddComponent<LevelManager>();
             var sound = new GameObject("Sound").AddComponent<SoundMananger>();
-            sound.sounds = [new Sound { name = "strike", clip = AudioClip.FromSamples("strike", new float[2205]) }];
+            sound.sounds = [new Sound { name = SoundNames.Strike, clip = AudioClip.FromSamples(SoundNames.Strike, new float[2205]) }];
             var time = new GameObject("Time").AddComponent<TimeManager>();
 
             var canvas = UiFactory.CreateCanvas();
@@ -44,22 +44,20 @@ public sealed class ScoringFrameBenchmark : IBenchmark
             var view = holder.GameObject.AddComponent<StrikeBannerView>();
             view.label = label;
             banner = holder.GameObject.AddComponent<Animator>();
-            banner.AddState("Strike", _ => view.PlayStrike());
+            banner.AddState(AnimatorStates.Strike, _ => view.PlayStrike());
 
             var template = GameObject.CreateTemplate("Alert");
             template.AddComponent<TextMesh>().FontSize = 40f;
 
-            var pin = new GameObject("Pin") { Tag = "Pin" };
+            var pin = new GameObject("Pin") { Tag = Tags.Pin };
             pin.Transform.LocalScale = new Vector3(0.3f, 1f, 0.3f);
             pin.AddComponent<BoxCollider>().IsTrigger = true;
 
-            var ballGo = new GameObject("Ball") { Tag = "Player" };
-            ball = ballGo.Transform;
-            ballGo.AddComponent<SphereCollider>().Radius = 0.5f;
-            ballGo.AddComponent<Rigidbody>().IsKinematic = true;
-            var scorer = ballGo.AddComponent<CollisionScorer>();
-            scorer.targetTag = "Pin";
-            scorer.scoreAlertPrefab = template.GetComponent<TextMesh>();
+            // The game's ball, held still and moved by hand through the pin.
+            var ballParts = BallBuilder.Build(GameSceneValues.Default);
+            ball = ballParts.Ball.Transform;
+            ballParts.Body.IsKinematic = true;
+            var scorer = BallBuilder.AddScorer(ballParts, GameSceneValues.Default, template.GetComponent<TextMesh>());
             scorer.strike = banner;
 
             var ground = new GameObject("Ground") { Layer = GroundLayer };

@@ -19,7 +19,7 @@ public sealed class GameCommandLine
     {
         Root = new RootCommand("Rollway: roll the ball along the course, draw bridges across the gaps, knock down the pins.")
         {
-            Headless, Frames, DataDir, Seed, EditorMode, DevBuild, Screenshot, Width, Height, Scene, Autoplay, Levels, StartLevel,
+            Headless, Frames, DataDir, Seed, EditorMode, DevBuild, Screenshot, Width, Height, Scene, Autoplay, Levels, StartLevel, PromoUrl,
             Record, Replay, SaveFailures, Video, Seconds,
         };
         Root.Validators.Add(CheckCombinations);
@@ -90,6 +90,24 @@ public sealed class GameCommandLine
     /// <summary><c>--start-level N</c>: store this level before the first scene loads.</summary>
     public Option<int?> StartLevel { get; } = IntOption("--start-level", "N", "Store level N as the current level before the game starts.", 1, int.MaxValue);
 
+    /// <summary><c>--promo-url URL</c>: the promotion catalogue's address (http or https).</summary>
+    public Option<string?> PromoUrl { get; } = new("--promo-url")
+    {
+        Description = "Fetch the cross-promotion catalogue from URL (http or https), e.g. from promo-serve.",
+        HelpName = "URL",
+        Recursive = true,
+        CustomParser = arg =>
+        {
+            var text = arg.Tokens.Count == 1 ? arg.Tokens[0].Value : "";
+            if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+            {
+                arg.AddError($"--promo-url expects an http or https address, got '{text}'.");
+                return null;
+            }
+            return text;
+        },
+    };
+
     /// <summary><c>--record FILE</c>: write the run's input and level checksums as a replay.</summary>
     public Option<string?> Record { get; } = PathOption("--record", "FILE", "Record the run (settings, seed and every input) to a JSON-lines replay file.");
 
@@ -124,6 +142,7 @@ public sealed class GameCommandLine
         Autoplay = result.GetValue(Autoplay),
         Levels = result.GetValue(Levels),
         StartLevel = result.GetValue(StartLevel),
+        PromoUrl = result.GetValue(PromoUrl),
         RecordPath = result.GetValue(Record),
         ReplayPath = result.GetValue(Replay),
         SaveFailuresDir = result.GetValue(SaveFailures),

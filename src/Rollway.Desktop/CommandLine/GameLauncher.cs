@@ -182,8 +182,13 @@ public sealed class GameLauncher
             custom();
             return;
         }
+        var values = GameSceneValues.Default with { PromoCatalogueUrl = options.PromoUrl ?? GameSceneValues.Default.PromoCatalogueUrl };
+        if (values.PromoCatalogueUrl.Length == 0)
+        {
+            Debug.Log("Cross-promotion is off: no catalogue address (--promo-url URL)");
+        }
         // The run's tools reach the scene through its build hook only: the game never references them.
-        GameScene.Register(AttachTools);
+        GameScene.Register(AttachTools, values);
         DemoScene.Register();
         HudPreviewScene.Register();
     }

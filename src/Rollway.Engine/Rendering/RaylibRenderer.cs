@@ -10,7 +10,7 @@ namespace Rollway.Engine;
 /// Raylib's right-handed convention turns triangle winding around, hence front-face culling in the 3D pass.
 /// Only the desktop host creates one; nothing outside this class and its helpers calls Raylib for drawing.
 /// </summary>
-internal sealed unsafe class RaylibRenderer : IDisposable
+internal sealed unsafe partial class RaylibRenderer : IDisposable, IOffscreenRenderService
 {
     private const string VertexShader = """
         #version 330
@@ -163,24 +163,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             maps[(int)MaterialMapIndex.Albedo].Texture = mat?.MainTexture is { } tex ? textures.Get(tex) : GpuTextureCache.White;
             var offset = mat?.MainTextureOffset ?? Vector2.Zero;
             Raylib.SetShaderValue(shader, locUvOffset, &offset, ShaderUniformDataType.Vec2);
-            var world = r.Transform.LocalToWorldMatrix;
-            switch (mesh.Shape)
-            {
-                case PrimitiveType.Cube:
-                    Raylib.DrawMesh(cube, material, Matrix4x4.Transpose(world));
-                    break;
-                case PrimitiveType.Sphere:
-                    Raylib.DrawMesh(highDetail ? sphereHigh : sphereLow, material, Matrix4x4.Transpose(world));
-                    break;
-                case PrimitiveType.Cylinder:
-                    Raylib.DrawMesh(cylinder, material, Matrix4x4.Transpose(CylinderFix * world));
-                    break;
-                default:
-                    Raylib.DrawMesh(capsuleBody, material, Matrix4x4.Transpose(CapsuleBodyFix * world));
-                    Raylib.DrawMesh(sphereLow, material, Matrix4x4.Transpose(CapsuleTopFix * world));
-                    Raylib.DrawMesh(sphereLow, material, Matrix4x4.Transpose(CapsuleBottomFix * world));
-                    break;
-            }
+            DrawShape(mesh.Shape, r.Transform.LocalToWorldMatrix, highDetail);
         }
 
         // Lines are flat ribbons: seen from either side, so no culling.
@@ -192,6 +175,28 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.SetCullFace(1);
         // The UI is drawn without culling: its shapes are wound either way.
         Rlgl.DisableBackfaceCulling();
+    }
+
+    // One primitive at a world matrix (row vectors); Raylib takes the transpose.
+    private void DrawShape(PrimitiveType shape, Matrix4x4 world, bool highDetail)
+    {
+        switch (shape)
+        {
+            case PrimitiveType.Cube:
+                Raylib.DrawMesh(cube, material, Matrix4x4.Transpose(world));
+                break;
+            case PrimitiveType.Sphere:
+                Raylib.DrawMesh(highDetail ? sphereHigh : sphereLow, material, Matrix4x4.Transpose(world));
+                break;
+            case PrimitiveType.Cylinder:
+                Raylib.DrawMesh(cylinder, material, Matrix4x4.Transpose(CylinderFix * world));
+                break;
+            default:
+                Raylib.DrawMesh(capsuleBody, material, Matrix4x4.Transpose(CapsuleBodyFix * world));
+                Raylib.DrawMesh(sphereLow, material, Matrix4x4.Transpose(CapsuleTopFix * world));
+                Raylib.DrawMesh(sphereLow, material, Matrix4x4.Transpose(CapsuleBottomFix * world));
+                break;
+        }
     }
 
     private void SetLighting()

@@ -15,5 +15,7 @@ internal static class EngineHooks
         RenderRunner.Reset();
         Templates.Reset();
         PlayerPrefs.Reset();
+        NetSettings.Reset();
+        VideoSettings.Reset();
     }
 }

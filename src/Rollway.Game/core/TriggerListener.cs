@@ -5,7 +5,7 @@ namespace Rollway.Game;
 /// <summary>Turns trigger contacts of colliders tagged <see cref="targetTag"/> into events; other tags are ignored.</summary>
 public class TriggerListener : Behaviour
 {
-    public string targetTag = "Player";
+    public string targetTag = Tags.Player;
     public TriggerListenerEvent onFire = new();
     public TriggerListenerEvent onExit = new();
 

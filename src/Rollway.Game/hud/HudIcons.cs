@@ -4,14 +4,11 @@ using Rollway.Engine;
 namespace Rollway.Game;
 
 /// <summary>
-/// The HUD's few icons, painted in code as white shapes with soft edges (tinted by the image colour): a disc, a ring
-/// (the countdown fills it radially) and a pointing hand for the tutorial.
+/// The HUD's few icons, painted in code as white shapes with soft edges (tinted by the image colour): a ring (the
+/// countdown fills it radially) and a pointing hand for the tutorial.
 /// </summary>
 internal static class HudIcons
 {
-    /// <summary>A filled circle.</summary>
-    public static Texture Disc(int size) => Paint(size, (p, r) => Coverage(r - p.Length()));
-
     /// <summary>A ring of <paramref name="thickness"/> (a fraction of the radius).</summary>
     public static Texture Ring(int size, float thickness)
         => Paint(size, (p, r) =>

@@ -12,7 +12,6 @@ namespace Rollway.Game;
 /// </summary>
 public sealed partial class LevelRecipe : ILoadedAsset
 {
-    private const string FirstPlatformTag = "FirstPlatform";
 
     public int minLevel;
     public GameObject? groundPrefab;
@@ -128,7 +127,7 @@ public sealed partial class LevelRecipe : ILoadedAsset
         lanes.Clear();
         var (greatestLength, ground) = PlaceLane(segment, 0f, 0f, Vector3.Zero);
         // Every procedural segment marks its own ground lane, first in the course or not.
-        ground.laneGameObject.Tag = FirstPlatformTag;
+        ground.laneGameObject.Tag = Tags.FirstPlatform;
         hasSetedFirst = true;
         lanes.Add(ground);
 
@@ -242,7 +241,7 @@ public sealed partial class LevelRecipe : ILoadedAsset
     {
         if (copy.Transform.ChildCount > 0)
         {
-            copy.Transform.GetChild(0).GameObject.Tag = FirstPlatformTag;
+            copy.Transform.GetChild(0).GameObject.Tag = Tags.FirstPlatform;
         }
     }
 

@@ -25,9 +25,9 @@ internal static class RecipeLoader
             NumberHandling = JsonNumberHandling.Strict,
         };
         options.Converters.Add(new Vector3JsonConverter());
-        options.Converters.Add(new TemplateJsonConverter());
-        options.Converters.Add(new SegmentJsonConverter());
-        options.Converters.Add(new MeshJsonConverter());
+        options.Converters.Add(new ByNameJsonConverter<GameObject>("expected a template name", TemplateByName, t => t.Name));
+        options.Converters.Add(new ByNameJsonConverter<LevelSegment>("expected a segment template name", SegmentByName, s => s.GameObject.Name));
+        options.Converters.Add(new ByNameJsonConverter<Mesh>("expected a mesh name", MeshByName, m => m.Name));
         options.Converters.Add(new MaterialJsonConverter());
         options.Converters.Add(new JsonStringEnumConverter());
         foreach (var c in extra)
@@ -36,6 +36,17 @@ internal static class RecipeLoader
         }
         return options;
     }
+
+    // A template object, by its registered name.
+    private static GameObject TemplateByName(string name) =>
+        Templates.TryGet(name, out var template) ? template : throw new JsonException($"unknown template '{name}'");
+
+    // A hand-made segment, by the registered name of a template that carries a LevelSegment.
+    private static LevelSegment SegmentByName(string name) =>
+        TemplateByName(name).GetComponent<LevelSegment>() ?? throw new JsonException($"template '{name}' is not a segment");
+
+    // A built-in mesh ("Sphere", "Cube", ...).
+    private static Mesh MeshByName(string name) => Mesh.FromName(name) ?? throw new JsonException($"unknown mesh '{name}'");
 
     /// <summary>Loads the asset at <paramref name="path"/> ("Configs/ShopServiceConfig"); null after one log line when unusable.</summary>
     public static T? Load<T>(string path, JsonSerializerOptions? options = null) where T : class

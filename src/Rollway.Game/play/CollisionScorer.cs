@@ -11,7 +11,6 @@ namespace Rollway.Game;
 /// </summary>
 public sealed class CollisionScorer : Behaviour
 {
-    private const string StrikeState = "Strike";
     private const int MaxChainScore = 32;
     private const float ChainWindow = 1f;
 
@@ -168,12 +167,12 @@ public sealed class CollisionScorer : Behaviour
     {
         if (strike)
         {
-            strike!.Play(StrikeState);
+            strike!.Play(AnimatorStates.Strike);
         }
         haptics?.HeavyImpact();
         if (soundManager)
         {
-            soundManager!.Play("strike");
+            soundManager!.Play(SoundNames.Strike);
         }
     }
 

@@ -36,6 +36,8 @@ public class DrawLane : Behaviour
     [NotCopied] private bool started;
     [NotCopied] private Vector3 lastPoint;
     [NotCopied] private int laneLayerId;
+    [NotCopied] private AnalyticsService? analyticsService;
+    [NotCopied] private LevelService? levelService;
 
     // Whether a drag frame or the release of this stroke found a point: without one the stroke has no end.
     [NotCopied] private bool hasEndPoint;
@@ -56,6 +58,9 @@ public class DrawLane : Behaviour
     /// <inheritdoc />
     protected override void Awake()
     {
+        var registry = ServiceManager.Instance;
+        analyticsService = registry.GetSingle<AnalyticsService>();
+        levelService = registry.GetSingle<LevelService>();
         laneLayerId = LayerMask.NameToLayer(laneLayer);
         if (laneLayerId < 0)
         {
@@ -213,7 +218,7 @@ public class DrawLane : Behaviour
             return;
         }
         hit.Collider!.GameObject.SetActive(false);
-        // The break report to analytics ("BreakBridge" with the current level) goes here.
+        analyticsService?.BreakBridge(levelService?.CurrentLevel ?? 0);
         bridgeBreaked.Invoke();
     }
 }

@@ -10,8 +10,6 @@ namespace Rollway.Game;
 /// </summary>
 public class PlayerController : Behaviour
 {
-    public const string LaneTag = "Lane";
-    public const string FirstPlatformTag = "FirstPlatform";
 
     /// <summary>How far above a lane piece (or the first platform) a revive puts the ball, and the height a skin drops it from.</summary>
     public const float DropHeight = 2.5f;
@@ -103,7 +101,7 @@ public class PlayerController : Behaviour
         {
             target = lastBridgeSafe!.Position + new Vector3(0f, DropHeight, 0f);
         }
-        else if (GameObject.FindWithTag(FirstPlatformTag) is { } first)
+        else if (GameObject.FindWithTag(Tags.FirstPlatform) is { } first)
         {
             target = first.Transform.Position + new Vector3(0f, DropHeight, 0f);
         }
@@ -175,7 +173,7 @@ public class PlayerController : Behaviour
     /// <inheritdoc />
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (collision.Collider.CompareTag(LaneTag))
+        if (collision.Collider.CompareTag(Tags.Lane))
         {
             lastBridgeSafe = collision.Transform;
         }

@@ -10,8 +10,6 @@ namespace Rollway.Game;
 /// </summary>
 public class PushPin : Behaviour
 {
-    public const string PlayerTag = "Player";
-    public const string PopSound = "pop";
     public const float PopVolume = 0.1f;
     public const float MinPopPitch = 0.7f;
     public const float MaxPopPitch = 1.3f;
@@ -42,7 +40,7 @@ public class PushPin : Behaviour
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (!collision.GameObject.CompareTag(PlayerTag))
+        if (!collision.GameObject.CompareTag(Tags.Player))
         {
             return;
         }
@@ -59,7 +57,7 @@ public class PushPin : Behaviour
         haptics?.LightImpact();
         if (!EngineObject.IsMissing(soundManager))
         {
-            soundManager!.Play(PopSound, RandomSource.Range(MinPopPitch, MaxPopPitch), PopVolume);
+            soundManager!.Play(SoundNames.Pop, RandomSource.Range(MinPopPitch, MaxPopPitch), PopVolume);
         }
     }
 }

@@ -4,8 +4,13 @@ using Rollway.Engine;
 namespace Rollway.Game;
 
 /// <summary>
-/// The game scene, built in code: every object, every designer value (named, together at the top) and the whole
-/// event wiring (in <see cref="Wire"/>, and nowhere else).
+/// The game scene, built in code from the named builders (<see cref="BallBuilder"/>, <see cref="CameraRigBuilder"/>,
+/// <see cref="SurfacesBuilder"/>, <see cref="BridgeToolBuilder"/>, <see cref="ManagersBuilder"/>,
+/// <see cref="HudBuilder"/>, <see cref="ShopBuilder"/>) with the designer values of <see cref="GameSceneValues"/>, and the scene's event wiring
+/// in one place, <see cref="Wire"/>. Four components subscribe themselves, as their own behaviour rather than scene
+/// wiring: <see cref="PlayerController"/> to the bridge tool's first bridge (it releases the ball),
+/// <see cref="LevelManager"/> to level selection's level-ready event, <see cref="PerfectView"/> to the level flow's
+/// perfect event and <see cref="HapticPulseView"/> to the haptics stand-in's pulses.
 /// <para>One level, from load to reload:</para>
 /// <list type="number">
 /// <item>Load. The camera, light, drawing surface, fall zone, ball, bridge tool, level flow, feedback managers and
@@ -24,6 +29,11 @@ namespace Rollway.Game;
 /// <item>End. The ball entering the end ground's trigger runs the level-up action once and opens the level-complete
 /// panel; the ball falling into the fall zone, or the lost offer, runs the game-over action once and opens the fail
 /// panel. Either way slow motion stops, counting stops and the matching sound and haptic pattern play.</item>
+/// <item>Shop. Before the first bridge the HUD's shop button opens the shop over the game (the first scene start with
+/// a skin affordable opens it by itself, with its tutorial); drawing is off while it is open. A tile tap pulses
+/// lightly, dresses the ball and closes the shop; an unlock sounds and shows the lower gold at once; every coin of a
+/// coin burst dings as it lands. Escape closes the shop instead of pausing. The first bridge takes the shop button
+/// away: a skin dresses the ball by dropping it where it is, which would drop a rolling ball into a gap.</item>
 /// <item>Reload. Continue or Retry (or Restart from the pause menu, which reports the restart first) reloads the
 /// scene through the scene loader; the next load starts again at step 1 with the stored level.</item>
 /// </list>
@@ -34,84 +44,17 @@ public static class GameScene
 {
     public const string Name = "Game";
 
-    // Layers and tags.
-    public const string BridgeLayer = "Bridge";
-    public const int BridgeLayerIndex = 9;
-    public const string DrawSurfaceLayer = "DrawSurface";
-    public const int DrawSurfaceLayerIndex = 10;
-    public const string PlayerTag = "Player";
-    public const string TutorialTargetTag = "TutorialTarget";
-    public const string BallName = "Ball";
-
-    // Camera: from +x across the course, so the ball runs to the right; the rig follows along z, the height is locked.
-    private const float CameraDistance = 20f;
-    private const float CameraHeight = 3.5f;
-    private const float CameraLead = 7f;
-    private const float CameraFieldOfView = 50f;
-    private static readonly Vector3 CameraDamping = new(0f, 0f, 0.12f);
-    private static readonly Vector3 LightDirection = new(-0.55f, -0.75f, 0.35f);
-
-    // Ball.
-    private static readonly Vector3 BallStart = new(0f, 2.5f, 1.5f);
-    private const float BallRadius = 0.5f;
-    private const float BallAngularDrag = 0.05f;
-    private const float TimeToAlert = 2f;
-    private static readonly Color BallColor = new(0.95f, 0.35f, 0.3f);
-
-    // Level flow (the level flow's own defaults: 30 levels to the plateau, top speed 30 to 50, torque 40).
-    private const int LevelPlateau = 30;
-    private const float InitialVelocity = 30f;
-    private const float MaxVelocity = 50f;
-    private const float InitialTorque = 40f;
-    private const float MaxTorque = 40f;
-
-    // Bridge tool.
-    private static readonly FloatRange TouchEndAssistance = new(1.5f, 0.6f);
-    private static readonly Color BridgeColor = new(0.95f, 0.8f, 0.35f);
-    private const float PreviewWidth = 0.22f;
-    private const float PreviewOutlineWidth = 0.36f;
-    private static readonly Color PreviewColor = new(1f, 1f, 1f, 0.95f);
-    private static readonly Color PreviewOutlineColor = new(0.1f, 0.1f, 0.15f, 0.8f);
-
-    // Surfaces: an invisible wall behind the course takes every press; a wide trigger under it catches a fall.
-    private static readonly Vector3 DrawSurfaceCentre = new(-2f, 0f, 900f);
-    private static readonly Vector3 DrawSurfaceSize = new(1f, 400f, 2400f);
-    private static readonly Vector3 FallZoneCentre = new(0f, -12f, 900f);
-    private static readonly Vector3 FallZoneSize = new(60f, 4f, 2400f);
-
-    // Scoring and feedback.
-    private const int AlertPoolSize = 30;
-    private const float AirtimeGroundRange = BallRadius + 0.15f;
-    private const float BreakHintRange = 2.5f;
-    private const float StuckCountdown = 5f;
-    private const float StuckOfferScale = 0.8f;
-    private static readonly Color StuckOfferBacking = new(0f, 0f, 0f, 0.12f);
-    private const float SlowdownFactor = 0.5f;
-    private const float BridgeTintAmount = 0.45f;
-    private const int FrameTarget = 60;
-    private const float ClickVolume = 0.25f;
-
-    // Background, then lanes and bridges: six schemes, one drawn per level.
-    private static readonly ColorScheme[] Schemes =
-    [
-        new(new Color(0.53f, 0.78f, 0.95f), new Color(0.25f, 0.32f, 0.5f)),
-        new(new Color(0.98f, 0.78f, 0.6f), new Color(0.55f, 0.25f, 0.35f)),
-        new(new Color(0.7f, 0.9f, 0.75f), new Color(0.18f, 0.42f, 0.38f)),
-        new(new Color(0.85f, 0.78f, 0.96f), new Color(0.36f, 0.25f, 0.58f)),
-        new(new Color(0.15f, 0.17f, 0.28f), new Color(0.9f, 0.55f, 0.3f)),
-        new(new Color(0.99f, 0.93f, 0.7f), new Color(0.3f, 0.45f, 0.7f)),
-        new(new Color(0.2f, 0.3f, 0.35f), new Color(0.55f, 0.85f, 0.8f)),
-    ];
-
     /// <summary>
     /// Registers the game scene. <paramref name="onBuilt"/> runs at the end of every build, after the wiring: the
     /// launcher attaches its tools (the bot, the run's level count) there, so the game never knows them.
+    /// <paramref name="values"/> replaces the shipped designer values (the launcher's catalogue address, a test's).
     /// </summary>
-    public static void Register(Action<Parts>? onBuilt = null)
+    public static void Register(Action<Parts>? onBuilt = null, GameSceneValues? values = null)
     {
         // The sounds are made once, at start-up, and every load of the scene plays the same clips.
         var clips = GameSounds.CreateAll();
-        SceneManager.Register(Name, scene => Build(onBuilt, clips));
+        var v = values ?? GameSceneValues.Default;
+        SceneManager.Register(Name, scene => Build(onBuilt, clips, v));
     }
 
     /// <summary>What one build made, for the wiring, the tests and the bot.</summary>
@@ -136,72 +79,59 @@ public static class GameScene
         public TriggerListener FallZone = null!;
         public GameFlow Flow = null!;
         public GameHud Hud = null!;
+        public CurrencyManager Currency = null!;
+        public ShopManager ShopManager = null!;
+        public ShopPanel Shop = null!;
         public Animator StrikeAnimator = null!;
+
+        /// <summary>The cross-promotion tile and its controller and manager; null when no catalogue address is set.</summary>
+        public CrossPromotionBuilder.Parts? Promotion;
         public int Hits;
         public int Pins;
         public int LevelAtLoad;
     }
 
-    private static void Build(Action<Parts>? onBuilt, IReadOnlyList<(string name, AudioClip clip)> clips)
+    private static void Build(Action<Parts>? onBuilt, IReadOnlyList<(string name, AudioClip clip)> clips, GameSceneValues v)
     {
         CourseTemplates.EnsureRegistered();
-        DefineLayers();
+        SurfacesBuilder.DefineLayers(v);
+        // Room for play's contacts up front: the ball on a seam touching a pin or two, a strike scattering a whole rack
+        // at once, and contact table shards seen to reach 17 on the largest courses.
+        Physics.Options = new PhysicsWorldOptions { ContactsPerBody = 8, ContactsPerStep = 64, ContactsPerTableShard = 37, PooledContacts = 128 };
         var p = new Parts();
 
-        p.Camera = BuildCamera();
-        BuildLight();
-        BuildDrawSurface();
-        p.FallZone = BuildFallZone();
-        var bridgeMaterial = new Material("Bridge", BridgeColor);
-        BuildBall(p);
-        BuildBridgeTool(p, bridgeMaterial);
-        BuildCamerRig(p);
+        p.Camera = CameraRigBuilder.BuildCamera(v);
+        CameraRigBuilder.BuildLight(v);
+        SurfacesBuilder.BuildDrawSurface(v);
+        p.FallZone = SurfacesBuilder.BuildFallZone(v);
+        var bridgeMaterial = BridgeToolBuilder.CreateMaterial(v);
+        var ball = BallBuilder.Build(v);
+        p.Ball = ball.Ball;
+        p.BallBody = ball.Body;
+        p.Accelerator = ball.Accelerator;
+        p.Player = ball.Player;
+        p.Scorer = BallBuilder.AddScorer(ball, v);
+        p.Airtime = BallBuilder.AddAirtime(ball, v);
+        p.DrawLane = BridgeToolBuilder.Build(v, p.Camera, bridgeMaterial);
+        p.Player.drawLane = p.DrawLane;
+        CameraRigBuilder.BuildRig(v, p.Camera, p.Ball.Transform);
 
-        var managers = new GameObject("Managers");
-        p.LevelCreator = managers.AddComponent<LevelCreator>();
-        p.LevelManager = managers.AddComponent<LevelManager>();
-        p.LevelManager.levelCreator = p.LevelCreator;
-        p.LevelManager.playerController = p.Player;
-        p.LevelManager.accelerator = p.Accelerator;
-        p.LevelManager.levelPlateau = LevelPlateau;
-        p.LevelManager.initialVelocity = InitialVelocity;
-        p.LevelManager.maxVelocity = MaxVelocity;
-        p.LevelManager.initialTorque = InitialTorque;
-        p.LevelManager.maxTorque = MaxTorque;
-        p.LevelUp = managers.AddComponent<LevelUpAction>();
-        p.GameOver = managers.AddComponent<GameOverAction>();
-        p.SceneLoader = managers.AddComponent<SceneLoader>();
-        managers.AddComponent<QualityHelper>();
-        managers.AddComponent<SetFramerateTarget>().frameTarget = FrameTarget;
-        p.TimeManager = managers.AddComponent<TimeManager>();
-        p.TimeManager.slowdownFactor = SlowdownFactor;
-        p.Haptics = managers.AddComponent<HapticsManager>();
-        p.Sounds = BuildSounds(managers, clips);
-        BuildColorTheme(managers, p.Camera, bridgeMaterial);
+        var managers = ManagersBuilder.Build(p, v, clips, bridgeMaterial);
         p.Flow = managers.AddComponent<GameFlow>();
         p.Flow.parts = p;
 
-        p.Hud = GameHud.Create(p.Camera);
-        p.Hud.StuckOffer.waitTime = StuckCountdown;
-        KeepCourseReachableDuringStuckOffer(p.Hud);
-        p.Hud.BreakHint.aim = p.Ball.Transform;
-        p.Hud.BreakHint.range = BreakHintRange;
-        p.Hud.BreakHint.mask = LayerMask.GetMask(BridgeLayer);
-        p.Hud.Progress.followObject = BallName;
-        p.Hud.Progress.targetObject = CourseTemplates.EndGround;
-        p.Hud.TutorialHand.searchTag = TutorialTargetTag;
-        p.StrikeAnimator = p.Hud.Strike.GameObject.AddComponent<Animator>();
-        p.Scorer.strike = p.StrikeAnimator;
+        HudBuilder.Build(p, v);
+        ShopBuilder.Build(p, v);
 
         p.LevelAtLoad = ServiceManager.Instance.GetSingle<LevelService>().CurrentLevel;
-        Wire(p);
+        Wire(p, v);
         onBuilt?.Invoke(p);
     }
 
     // ---------------------------------------------------------------------------------------------------------------
     // The wiring: every listener of the scene, in the order of one level.
     // ---------------------------------------------------------------------------------------------------------------
-    private static void Wire(Parts p)
+    private static void Wire(Parts p, GameSceneValues v)
     {
         var hud = p.Hud;
         var flow = p.Flow;
@@ -221,11 +151,11 @@ public static class GameScene
         {
             p.Pins = payload.hitsToPerfect;
             var course = p.LevelCreator.Course;
-            var finish = course?.Transform.Find(CourseTemplates.EndGround)?.Find("Finish");
+            var finish = course?.Transform.Find(CourseTemplates.EndGround)?.Find(EndGroundTemplate.FinishName);
             if (finish is not null)
             {
                 var listener = finish.GameObject.AddComponent<TriggerListener>();
-                listener.targetTag = PlayerTag;
+                listener.targetTag = Tags.Player;
                 listener.onFire.AddListener(_ => flow.Complete());
             }
             hud.Progress.Load();
@@ -236,13 +166,13 @@ public static class GameScene
         });
 
         // Play.
-        p.StrikeAnimator.AddState("Strike", _ => hud.Strike.PlayStrike());
+        p.StrikeAnimator.AddState(AnimatorStates.Strike, _ => hud.Strike.PlayStrike());
         p.LevelManager.onScore.AddListener(hud.Score.SetScore);
         p.LevelManager.onScore.AddListener(hud.BestScore.SetScore);
         var firstBridge = true;
         p.DrawLane.bridgeCreated.AddListener(() =>
         {
-            p.Sounds.Play(GameSounds.Bridge);
+            p.Sounds.Play(SoundNames.Bridge);
             p.Haptics.Small();
             if (firstBridge)
             {
@@ -252,7 +182,7 @@ public static class GameScene
                 hud.TutorialHand.Hide();
             }
         });
-        p.DrawLane.bridgeBreaked.AddListener(() => p.Sounds.Play(GameSounds.Click, 1f, ClickVolume));
+        p.DrawLane.bridgeBreaked.AddListener(() => p.Sounds.Play(SoundNames.Click, 1f, v.ClickVolume));
         // The airtime start comes again in every ground test of a flight: the pop-up is shown and slow motion begins
         // once per flight, and the label only changes when the score does.
         var flying = false;
@@ -289,10 +219,17 @@ public static class GameScene
             hud.StuckOffer.Show();
         });
         flow.onStuckOfferClosed.AddListener(hud.StuckOffer.Hide);
+        // The revived ball waits in the air for the next bridge, and drops back onto its lane once released: neither
+        // is a flight. Airtime counting pauses until the released ball is back on the ground.
+        void ResumeAirtime() => p.Airtime.CanCount = true;
+        bool ReleasedOnGround() => flow.State == GameFlowState.Playing && p.Player.Started
+            && Physics.CheckSphere(p.Ball.Transform.Position, p.Airtime.range, p.Airtime.mask);
         flow.onRevive.AddListener(() =>
         {
             hud.BreakHint.Hide();
+            p.Airtime.CanCount = false;
             p.Player.Revive();
+            flow.StartCoroutine(Utils.LazyCall(ResumeAirtime, ReleasedOnGround));
         });
         hud.ReviveButton.onClick.AddListener(flow.Revive);
         hud.GiveUpButton.onClick.AddListener(flow.GiveUp);
@@ -304,7 +241,7 @@ public static class GameScene
         {
             p.Hits = p.LevelManager.Hits;
             return new LevelResult(p.LevelAtLoad, completed, p.LevelManager.Score, p.Hits, p.Pins,
-            p.LevelManager.Perfect, flow.SimSeconds);
+            p.LevelManager.Perfect, flow.SimSeconds, ServiceManager.Instance.GetSingle<PlayerService>().Gold);
         };
         void EndOfLevel()
         {
@@ -318,7 +255,7 @@ public static class GameScene
         {
             EndOfLevel();
             p.LevelUp.Execute();
-            p.Sounds.Play(GameSounds.LevelComplete);
+            p.Sounds.Play(SoundNames.LevelComplete);
             p.Haptics.Success();
             hud.LevelComplete.Show(p.LevelManager.Score, p.Hits, p.Pins);
         });
@@ -326,7 +263,7 @@ public static class GameScene
         {
             EndOfLevel();
             p.GameOver.Execute();
-            p.Sounds.Play(GameSounds.Fail);
+            p.Sounds.Play(SoundNames.Fail);
             p.Haptics.Failure();
             hud.Fail.Show();
         });
@@ -359,195 +296,44 @@ public static class GameScene
         hud.QuitButton.onClick.AddListener(flow.Quit);
         flow.onQuit.AddListener(() => Application.Quit(0));
 
+        // Shop. The open button only works while the ball waits for its first bridge.
+        var shop = p.Shop;
+        p.DrawLane.bridgeCreated.AddListener(() => shop.OpenButton.GameObject.SetActive(false));
+        flow.escapeTaken = () =>
+        {
+            if (!shop.View.IsOpen)
+            {
+                return false;
+            }
+            shop.View.Close();
+            return true;
+        };
+        if (shop.TileTemplate.selectable is Button tile)
+        {
+            // Added to the template: every tile copied from it pulses on its tap.
+            tile.onClick.AddListener(p.Haptics.Small);
+        }
+        p.ShopManager.onUnlocked.AddListener(() =>
+        {
+            p.Sounds.Play(SoundNames.Unlock);
+            // Spending shows at once; arriving gold is shown by the coin burst when it lands.
+            shop.Currency.UpdateText();
+        });
+        var coinSound = p.Sounds.sounds.FirstOrDefault(s => s.name == SoundNames.Coin);
+        // Every coin dings as it lands, even while the last one still rings.
+        shop.Currency.onCoinArrived.AddListener(() => coinSound?.source?.PlayOneShot(coinSound.clip, coinSound.volume));
+
+        // Cross-promotion: a tap on the tile runs the button's click; a promotion on screen and a tap are reported.
+        if (p.Promotion is { } promo)
+        {
+            CrossPromotionBuilder.Wire(promo);
+        }
+
         // Every HUD button clicks.
-        foreach (var button in new[] { hud.ContinueButton, hud.RetryButton, hud.ReviveButton, hud.GiveUpButton, hud.ResumeButton, hud.RestartButton, hud.QuitButton })
+        foreach (var button in new[] { hud.ContinueButton, hud.RetryButton, hud.ReviveButton, hud.GiveUpButton, hud.ResumeButton, hud.RestartButton, hud.QuitButton,
+            shop.OpenButton, shop.CloseButton, shop.UnlockButton })
         {
-            button.onClick.AddListener(() => p.Sounds.Play(GameSounds.Click, 1f, ClickVolume));
-        }
-    }
-
-    // ---------------------------------------------------------------------------------------------------------------
-    // The objects.
-    // ---------------------------------------------------------------------------------------------------------------
-    private static void DefineLayers()
-    {
-        if (LayerMask.NameToLayer(BridgeLayer) < 0)
-        {
-            LayerMask.Define(BridgeLayerIndex, BridgeLayer);
-        }
-        if (LayerMask.NameToLayer(DrawSurfaceLayer) < 0)
-        {
-            LayerMask.Define(DrawSurfaceLayerIndex, DrawSurfaceLayer);
-        }
-        // The drawing surface is for the finger only: flung pins and the ball pass through it.
-        for (var i = 0; i < 32; i++)
-        {
-            Physics.IgnoreLayerCollision(DrawSurfaceLayerIndex, i);
-        }
-    }
-
-    private static Camera BuildCamera()
-    {
-        var go = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        var camera = go.AddComponent<Camera>();
-        camera.FieldOfView = CameraFieldOfView;
-        // Placed on the ball at once, so screen points taken at start (the tutorial hand) are already right.
-        go.Transform.Position = new Vector3(CameraDistance, CameraHeight, BallStart.Z + CameraLead);
-        go.Transform.Rotation = MathUtil.LookRotation(new Vector3(-1f, 0f, 0f), Vector3.UnitY);
-        return camera;
-    }
-
-    private static void BuildLight()
-    {
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(LightDirection), Vector3.UnitY);
-        sun.Intensity = 0.95f;
-    }
-
-    private static void BuildDrawSurface()
-    {
-        var surface = new GameObject("Draw Surface") { Layer = DrawSurfaceLayerIndex };
-        surface.Transform.Position = DrawSurfaceCentre;
-        surface.AddComponent<BoxCollider>().Size = DrawSurfaceSize;
-    }
-
-    private static TriggerListener BuildFallZone()
-    {
-        var zone = new GameObject("Fall Zone");
-        zone.Transform.Position = FallZoneCentre;
-        var box = zone.AddComponent<BoxCollider>();
-        box.Size = FallZoneSize;
-        box.IsTrigger = true;
-        var listener = zone.AddComponent<TriggerListener>();
-        listener.targetTag = PlayerTag;
-        return listener;
-    }
-
-    private static void BuildBall(Parts p)
-    {
-        var ball = new GameObject(BallName) { Tag = PlayerTag };
-        ball.Transform.Position = BallStart;
-        var body = ball.AddComponent<Rigidbody>();
-        body.AngularDrag = BallAngularDrag;
-        // The ball stays in the course's plane and only rolls about x; it never tips sideways.
-        body.Constraints = RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezeRotationY | RigidbodyConstraints.FreezeRotationZ;
-        var collider = ball.AddComponent<SphereCollider>();
-        collider.Radius = BallRadius;
-
-        var mesh = new GameObject("Ball Mesh");
-        mesh.Transform.SetParent(ball.Transform, false);
-        var filter = mesh.AddComponent<MeshFilter>();
-        filter.Mesh = Mesh.Sphere;
-        var renderer = mesh.AddComponent<MeshRenderer>();
-        renderer.SharedMaterial = new Material("Ball", BallColor);
-
-        p.Ball = ball;
-        p.BallBody = body;
-        p.Accelerator = ball.AddComponent<Accelerator>();
-        p.Accelerator.rigidbody = body;
-        p.Player = ball.AddComponent<PlayerController>();
-        p.Player.accelerator = p.Accelerator;
-        p.Player.timeToAlert = TimeToAlert;
-        p.Player._rigidbody = body;
-        p.Player.mainCollider = collider;
-        p.Player.mainRenderer = renderer;
-        p.Player.meshFilter = filter;
-
-        p.Scorer = ball.AddComponent<CollisionScorer>();
-        p.Scorer.targetTag = CourseTemplates.PinTag;
-        p.Scorer.poolSize = AlertPoolSize;
-        p.Scorer.scoreAlertPrefab = AlertTemplate.Create();
-
-        p.Airtime = ball.AddComponent<AirtimeController>();
-        p.Airtime.follow = ball.Transform;
-        p.Airtime.range = AirtimeGroundRange;
-        p.Airtime.mask = LayerMask.GetMask(CourseTemplates.GroundLayer, BridgeLayer);
-    }
-
-    private static void BuildBridgeTool(Parts p, Material bridgeMaterial)
-    {
-        var go = new GameObject("Draw Lane");
-        var line = new GameObject("Preview Line").AddComponent<LineRenderer>();
-        line.Width = PreviewWidth;
-        line.Color = PreviewColor;
-        var outline = new GameObject("Preview Outline").AddComponent<LineRenderer>();
-        outline.Width = PreviewOutlineWidth;
-        outline.Color = PreviewOutlineColor;
-        var outlined = go.AddComponent<OutlinedLine>();
-        outlined.line = line;
-        outlined.outline = outline;
-
-        var draw = go.AddComponent<DrawLane>();
-        draw.mainCamera = p.Camera;
-        draw.line = outlined;
-        draw.material = bridgeMaterial;
-        draw.touchMask = LayerMask.GetMask(CourseTemplates.GroundLayer, DrawSurfaceLayer);
-        draw.touchEndAssistance = TouchEndAssistance;
-        draw.laneLayer = BridgeLayer;
-        draw.laneTag = CourseTemplates.LaneTag;
-        p.DrawLane = draw;
-        p.Player.drawLane = draw;
-    }
-
-    private static void BuildCamerRig(Parts p)
-    {
-        var rig = p.Camera.GameObject.AddComponent<VirtualCamera>();
-        rig.OutputCamera = p.Camera;
-        rig.Follow = p.Ball.Transform;
-        rig.FollowOffset = new Vector3(CameraDistance, 0f, CameraLead);
-        rig.Damping = CameraDamping;
-        rig.LookDirection = new Vector3(-1f, 0f, 0f);
-        rig.Lens = new LensSettings(CameraFieldOfView, 0.3f, 1000f);
-        p.Camera.GameObject.AddComponent<LockVirtualCameraPosition>().yPosition = CameraHeight;
-        p.Camera.GameObject.AddComponent<KeepCourseWidthInView>();
-    }
-
-    private static SoundMananger BuildSounds(GameObject managers, IReadOnlyList<(string name, AudioClip clip)> clips)
-    {
-        var sounds = new Sound[clips.Count];
-        for (var i = 0; i < clips.Count; i++)
-        {
-            sounds[i] = new Sound { name = clips[i].name, clip = clips[i].clip, volume = 0.6f, pitch = 1f };
-        }
-        var manager = managers.AddComponent<SoundMananger>();
-        manager.sounds = sounds;
-        return manager;
-    }
-
-    private static void BuildColorTheme(GameObject managers, Camera camera, Material bridgeMaterial)
-    {
-        var theme = managers.AddComponent<ColorThemeManager>();
-        theme.camera = camera;
-        theme.schemes = Schemes;
-        theme.primaries = [];
-        theme.secundaries = [GroundMaterial(), bridgeMaterial];
-        // Added after the theme, so its start step runs after the theme has painted.
-        var tint = managers.AddComponent<BridgeTint>();
-        tint.theme = theme;
-        tint.material = bridgeMaterial;
-        tint.amount = BridgeTintAmount;
-    }
-
-    // The lanes share the ground block template's material, so painting it paints every lane of the course.
-    private static Material? GroundMaterial() =>
-        Templates.TryGet(CourseTemplates.GroundBlock, out var ground) ? ground.GetComponent<MeshRenderer>()?.SharedMaterial : null;
-
-    // The player breaks the blocking bridge while the offer counts down, so the offer may not cover the course or
-    // take its presses: its backing lets presses through, barely dims, and its box moves to the right edge, away from
-    // the ball (which runs in the left third of the screen).
-    private static void KeepCourseReachableDuringStuckOffer(GameHud hud)
-    {
-        if (hud.StuckOffer.GetComponent<Image>() is { } backing)
-        {
-            backing.RaycastTarget = false;
-            backing.Color = StuckOfferBacking;
-        }
-        if (hud.StuckOffer.Transform.ChildCount > 0 && hud.StuckOffer.Transform.GetChild(0).GetComponent<RectTransform>() is { } box)
-        {
-            box.SetAnchor(new Vector2(1f, 0.5f));
-            box.Pivot = new Vector2(1f, 0.5f);
-            box.AnchoredPosition = new Vector2(-24f, 40f);
-            box.Transform.LocalScale = new Vector3(StuckOfferScale, StuckOfferScale, 1f);
+            button.onClick.AddListener(() => p.Sounds.Play(SoundNames.Click, 1f, v.ClickVolume));
         }
     }
 
@@ -561,7 +347,7 @@ public static class GameScene
         }
         var first = map.Pieces[gap.From];
         var next = map.Pieces[gap.To];
-        var target = new GameObject("Tutorial Target") { Tag = TutorialTargetTag };
+        var target = new GameObject("Tutorial Target") { Tag = Tags.TutorialTarget };
         target.Transform.Position = new Vector3(0.5f, next.CentreYAt(next.StartZ + 0.4f), next.StartZ + 0.4f);
         var from = p.Camera.WorldToScreenPoint(new Vector3(0.5f, first.CentreYAt(first.EndZ - 0.4f), first.EndZ - 0.4f));
         var hand = p.Hud.HandImage.Transform;

@@ -46,7 +46,7 @@ public static class HudPreviewScene
             piece.Transform.Position = new Vector3(0f, 0f, i * 6f);
             if (i == 0)
             {
-                piece.Tag = "FirstPlatform";
+                piece.Tag = Tags.FirstPlatform;
             }
         }
         var block = Primitive.Create(PrimitiveType.Cube, "Bridge", bridge);
@@ -64,7 +64,7 @@ public static class HudPreviewScene
         hud.Progress.targetObject = "End";
         hud.BreakHint.aim = aim;
         hud.BreakHint.range = 3f;
-        hud.TutorialHand.searchTag = "FirstPlatform";
+        hud.TutorialHand.searchTag = Tags.FirstPlatform;
         var driver = hud.GameObject.AddComponent<HudPreviewDriver>();
         driver.hud = hud;
         driver.panel = panel;

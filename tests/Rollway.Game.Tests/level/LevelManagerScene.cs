@@ -23,22 +23,10 @@ internal sealed class LevelManagerScene
         {
             var creator = new GameObject("LevelCreator").AddComponent<LevelCreator>();
 
-            var ball = new GameObject("Ball") { Tag = "Player" };
-            var rb = ball.AddComponent<Rigidbody>();
-            rb.UseGravity = false;
-            var collider = ball.AddComponent<SphereCollider>();
-            var mesh = new GameObject("BallMesh");
-            mesh.Transform.SetParent(ball.Transform, false);
-            var filter = mesh.AddComponent<MeshFilter>();
-            var renderer = mesh.AddComponent<MeshRenderer>();
-            var accelerator = ball.AddComponent<Accelerator>();
-            accelerator.rigidbody = rb;
-            var player = ball.AddComponent<PlayerController>();
-            player.accelerator = accelerator;
-            player._rigidbody = rb;
-            player.mainCollider = collider;
-            player.mainRenderer = renderer;
-            player.meshFilter = filter;
+            var ball = BallBuilder.Build(GameSceneValues.Default);
+            ball.Body.UseGravity = false;
+            var player = ball.Player;
+            var accelerator = ball.Accelerator;
 
             var flow = new GameObject("LevelManager");
             Manager = flow.AddComponent<LevelManager>();

@@ -97,21 +97,20 @@ public sealed class CollisionScorerTests
             host.LoadScene(_ =>
             {
                 level = new GameObject("level").AddComponent<LevelManager>();
-                var pin = new GameObject("pin") { Tag = "Pin" };
+                var pin = new GameObject("pin") { Tag = Tags.Pin };
                 pin.Transform.LocalScale = new Vector3(1f, 1f, 1f);
                 pin.AddComponent<BoxCollider>();
-                var zone = new GameObject("pin zone") { Tag = "Pin" };
+                var zone = new GameObject("pin zone") { Tag = Tags.Pin };
                 zone.Transform.SetParent(pin.Transform, false);
                 zone.Transform.LocalScale = new Vector3(3f, 3f, 3f);
                 zone.AddComponent<BoxCollider>().IsTrigger = true;
 
-                var ball = new GameObject("ball");
-                ball.Transform.Position = new Vector3(0f, 3f, 0f);
-                ball.AddComponent<SphereCollider>().Radius = 0.5f;
-                body = ball.AddComponent<Rigidbody>();
+                // The game's ball, held above the pin and then dropped onto it.
+                var ball = BallBuilder.Build(GameSceneValues.Default);
+                ball.Ball.Transform.Position = new Vector3(0f, 3f, 0f);
+                body = ball.Body;
                 body.IsKinematic = true;
-                var scorer = ball.AddComponent<CollisionScorer>();
-                scorer.targetTag = "Pin";
+                var scorer = BallBuilder.AddScorer(ball, GameSceneValues.Default);
                 scorer.useCollision = collision;
                 scorer.useTrigger = trigger;
             });

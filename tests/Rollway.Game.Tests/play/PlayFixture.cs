@@ -134,30 +134,16 @@ internal sealed class PlayFixture
         go.AddComponent<BoxCollider>();
     }
 
+    // The game's own ball, placed on the first lane piece.
     private void BuildBall(bool useGravity)
     {
-        var ball = new GameObject("Ball") { Tag = "Player" };
-        ball.Transform.Position = BallStart;
-        Body = ball.AddComponent<Rigidbody>();
+        var ball = BallBuilder.Build(GameSceneValues.Default);
+        ball.Ball.Transform.Position = BallStart;
+        Body = ball.Body;
         Body.UseGravity = useGravity;
-        Body.AngularDrag = 0f;
-        Body.Constraints = RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezeRotationY | RigidbodyConstraints.FreezeRotationZ;
-        var collider = ball.AddComponent<SphereCollider>();
-        collider.Radius = 0.5f;
-        var mesh = new GameObject("BallMesh");
-        mesh.Transform.SetParent(ball.Transform, false);
-        var filter = mesh.AddComponent<MeshFilter>();
-        filter.Mesh = Mesh.Sphere;
-        var renderer = mesh.AddComponent<MeshRenderer>();
-        Accelerator = ball.AddComponent<Accelerator>();
-        Accelerator.rigidbody = Body;
-        Player = ball.AddComponent<PlayerController>();
-        Player.accelerator = Accelerator;
+        Accelerator = ball.Accelerator;
+        Player = ball.Player;
         Player.drawLane = Draw;
-        Player._rigidbody = Body;
-        Player.mainCollider = collider;
-        Player.mainRenderer = renderer;
-        Player.meshFilter = filter;
         Player.onStop.AddListener(() => Stops++);
         Player.onReturnMoviment.AddListener(() => Returns++);
         Player.onRevive.AddListener(() => Revives++);

@@ -181,7 +181,7 @@ public sealed class PlayerControllerTests
         {
             if (hasFirstPlatform)
             {
-                new GameObject("First") { Tag = PlayerController.FirstPlatformTag }.Transform.Position = platform;
+                new GameObject("First") { Tag = Tags.FirstPlatform }.Transform.Position = platform;
             }
         });
         f.Body.Transform.Position = new Vector3(0f, 30f, -25f);

@@ -22,9 +22,9 @@ public sealed class PushPinTests
         {
             var soundGo = new GameObject("Sounds");
             sounds = soundGo.AddComponent<SoundMananger>();
-            sounds.sounds = [new Sound { name = PushPin.PopSound, clip = AudioClip.FromSamples("pop", new float[22050]) }];
+            sounds.sounds = [new Sound { name = SoundNames.Pop, clip = AudioClip.FromSamples("pop", new float[22050]) }];
 
-            var lane = new GameObject("Lane") { Tag = CourseTemplates.LaneTag };
+            var lane = new GameObject("Lane") { Tag = Tags.Lane };
             lane.Transform.LocalScale = new Vector3(2f, 0.5f, 30f);
             lane.AddComponent<BoxCollider>();
 
@@ -34,10 +34,11 @@ public sealed class PushPinTests
                 pins.Add(pin.GetComponent<PushPin>()!);
             }
 
-            var ballGo = new GameObject("Ball") { Tag = ballTag };
-            ballGo.Transform.Position = new Vector3(0f, LaneTop + 0.5f, -3f);
-            ballGo.AddComponent<SphereCollider>().Radius = 0.5f;
-            ball = ballGo.AddComponent<Rigidbody>();
+            // The game's ball, rolled along the lane by hand (its driver waits for a bridge that never comes).
+            var parts = BallBuilder.Build(GameSceneValues.Default);
+            parts.Ball.Tag = ballTag;
+            parts.Ball.Transform.Position = new Vector3(0f, LaneTop + 0.5f, -3f);
+            ball = parts.Body;
         });
         ball.Velocity = new Vector3(0f, 0f, 6f);
     }
@@ -56,12 +57,13 @@ public sealed class PushPinTests
     [Fact]
     public void Pins_stand_still_until_touched()
     {
-        Build("Player", 10f);
+        // Beyond the ball's reach in three seconds: it slows to about 3.7 a second by z = 9.8.
+        Build(Tags.Player, 13f);
         host.StepSeconds(3f);
 
         var pin = pins[0];
         Assert.True(pin.rb!.IsSleeping());
-        Assert.True(Vector3.Distance(new Vector3(0f, LaneTop, 10f), pin.Transform.Position) < 1e-3f, $"at {pin.Transform.Position}");
+        Assert.True(Vector3.Distance(new Vector3(0f, LaneTop, 13f), pin.Transform.Position) < 1e-3f, $"at {pin.Transform.Position}");
         Assert.Equal(Quaternion.Identity, pin.Transform.Rotation, new QuaternionNear());
         Assert.True(PinCollider(pin).Enabled);
     }
@@ -89,7 +91,7 @@ public sealed class PushPinTests
     [Fact]
     public void The_ball_flings_a_pin_once_with_a_light_pulse_and_a_pop()
     {
-        Build("Player", 0f);
+        Build(Tags.Player, 0f);
         TestSdk.Haptics.Clear();
 
         Assert.True(host.StepUntil(() => !PinCollider(pins[0]).Enabled, 100));
@@ -126,7 +128,7 @@ public sealed class PushPinTests
     [Fact]
     public void Two_pins_in_quick_succession_play_one_pop_at_the_later_pitch()
     {
-        Build("Player", 0f, 0.45f);
+        Build(Tags.Player, 0f, 0.45f);
         Assert.True(host.StepUntil(() => !PinCollider(pins[0]).Enabled, 100));
         var firstPitch = Pop.Pitch;
         var lastTime = Pop.Time;

@@ -10,7 +10,7 @@ namespace Rollway.Game.Tests.play;
 /// </summary>
 internal sealed class ScorerScene
 {
-    internal const string PinTag = "Pin";
+    internal const string PinTag = Tags.Pin;
     internal const float Frame = 1f / 64f;
 
     private ScorerScene(HeadlessHost host) => Host = host;
@@ -44,10 +44,10 @@ internal sealed class ScorerScene
         Level = new GameObject("level").AddComponent<LevelManager>();
         Sound = new GameObject("sound").AddComponent<SoundMananger>();
         // A tenth of a second: over long before the next strike, so every strike starts it afresh.
-        Sound.sounds = [new Sound { name = "strike", clip = AudioClip.FromSamples("strike", new float[4410]) }];
+        Sound.sounds = [new Sound { name = SoundNames.Strike, clip = AudioClip.FromSamples("strike", new float[4410]) }];
         TimeManager = new GameObject("time").AddComponent<TimeManager>();
         Banner = new GameObject("strike banner").AddComponent<Animator>();
-        Banner.AddState("Strike", _ => { });
+        Banner.AddState(AnimatorStates.Strike, _ => { });
 
         var template = GameObject.CreateTemplate("alert");
         template.Transform.LocalScale = new Vector3(0.5f);
@@ -55,14 +55,11 @@ internal sealed class ScorerScene
         Template.FontSize = 40f;
         Template.Color = Color.White;
 
-        var ball = new GameObject("ball") { Tag = "Player" };
-        ball.Transform.Position = new Vector3(0f, 1f, 0f);
-        ball.AddComponent<SphereCollider>().Radius = 0.5f;
-        var body = ball.AddComponent<Rigidbody>();
-        body.IsKinematic = true;
-        Scorer = ball.AddComponent<CollisionScorer>();
-        Scorer.targetTag = PinTag;
-        Scorer.scoreAlertPrefab = Template;
+        // The game's ball, held still: the pins come to it.
+        var ball = BallBuilder.Build(GameSceneValues.Default);
+        ball.Ball.Transform.Position = new Vector3(0f, 1f, 0f);
+        ball.Body.IsKinematic = true;
+        Scorer = BallBuilder.AddScorer(ball, GameSceneValues.Default, Template);
         Scorer.strike = Banner;
         configure?.Invoke(Scorer);
     }

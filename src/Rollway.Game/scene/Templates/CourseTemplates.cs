@@ -18,10 +18,7 @@ public static class CourseTemplates
     public const int GroundLayerIndex = 8;
 
     /// <summary>Tag of the colliders the ball rolls on (and remembers as the last safe lane).</summary>
-    public const string LaneTag = "Lane";
-
-    /// <summary>Tag of the pins' colliders, the ones the hit scorer scores.</summary>
-    public const string PinTag = "Pin";
+    public const string LaneTag = Tags.Lane;
 
     /// <summary>Builds and registers every course template (again, when called twice).</summary>
     public static void RegisterAll()

@@ -10,7 +10,8 @@ namespace Rollway.Game;
 public static class EndGroundTemplate
 {
     public const float Length = 8f;
-    public const string FinishTag = "Finish";
+    /// <summary>The name of the trigger child the scene finds to wire the level-up.</summary>
+    public const string FinishName = "Finish";
 
     public static GameObject Create(Material material)
     {
@@ -23,8 +24,8 @@ public static class EndGroundTemplate
         ground.Transform.LocalScale = new Vector3(3f, GroundBlockTemplate.Thickness, Length);
         ground.Transform.LocalPosition = new Vector3(0f, 0f, Length * 0.5f);
 
-        var finish = GameObject.CreateTemplate("Finish");
-        finish.Tag = FinishTag;
+        var finish = GameObject.CreateTemplate(FinishName);
+        finish.Tag = Tags.Finish;
         finish.Transform.SetParent(root.Transform, false);
         finish.Transform.LocalPosition = new Vector3(0f, 1.5f, Length - 2f);
         var trigger = finish.AddComponent<BoxCollider>();

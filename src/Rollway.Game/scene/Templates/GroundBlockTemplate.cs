@@ -14,7 +14,7 @@ public static class GroundBlockTemplate
     public static GameObject Create(string name, Material material)
     {
         var block = Primitive.Create(PrimitiveType.Cube, name, material, template: true);
-        block.Tag = CourseTemplates.LaneTag;
+        block.Tag = Tags.Lane;
         block.Layer = LayerMask.NameToLayer(CourseTemplates.GroundLayer);
         block.Transform.LocalScale = new Vector3(1f, Thickness, 1f);
         return block;

@@ -19,7 +19,7 @@ public static class PinTemplate
     public static GameObject Create(Material material)
     {
         var pin = GameObject.CreateTemplate(CourseTemplates.Pin);
-        pin.Tag = CourseTemplates.PinTag;
+        pin.Tag = Tags.Pin;
         pin.Layer = LayerMask.NameToLayer(CourseTemplates.GroundLayer);
         var collider = pin.AddComponent<BoxCollider>();
         collider.Size = new Vector3(0.35f, Height, 0.35f);

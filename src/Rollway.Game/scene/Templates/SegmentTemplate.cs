@@ -18,7 +18,7 @@ public static class SegmentTemplate
         foreach (var piece in recipe.pieces)
         {
             var holder = GameObject.CreateTemplate(piece.name);
-            holder.Tag = CourseTemplates.LaneTag;
+            holder.Tag = Tags.Lane;
             holder.Layer = layer;
             holder.Transform.SetParent(root.Transform, false);
             holder.Transform.LocalPosition = piece.start;
