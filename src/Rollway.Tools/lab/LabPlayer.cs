@@ -33,10 +33,14 @@ public static class LabPlayer
             }
             var session = new AutoplaySession(autoplay: true, levelsToPlay: 1, TextWriter.Null);
             GameScene.Parts? built = null;
+            var fell = false;
+            var stops = 0;
             GameScene.Register(parts =>
             {
                 built = parts;
                 session.Attach(parts);
+                parts.FallZone.onFire.AddListener(_ => fell = true);
+                parts.Flow.onStuckOfferOpened.AddListener(() => stops++);
             });
             host.LoadScene(GameScene.Name);
             host.Run((int)(MaxSimSeconds / FrameTime));
@@ -58,10 +62,11 @@ public static class LabPlayer
                 var pins = built?.Pins ?? 0;
                 var hits = built?.LevelManager.Hits ?? 0;
                 return new LabRun(job.Level, job.Seed, false, true, built?.LevelManager.Score ?? 0f, hits, pins, false, MaxSimSeconds,
-                    laid.Count, widest, highest);
+                    laid.Count, widest, highest, Fell: fell, Stops: stops);
             }
             var r = session.Results[0];
-            return new LabRun(job.Level, job.Seed, r.Completed, false, r.Score, r.Hits, r.Pins, r.Perfect, r.SimSeconds, laid.Count, widest, highest);
+            return new LabRun(job.Level, job.Seed, r.Completed, false, r.Score, r.Hits, r.Pins, r.Perfect, r.SimSeconds, laid.Count, widest, highest,
+                Fell: fell, Stops: stops);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {

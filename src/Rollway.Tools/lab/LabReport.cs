@@ -55,7 +55,7 @@ public sealed class LabReport
         var hard = Levels.Where(l => l.CompletionRate < 0.99f).ToList();
         sb.AppendLine(hard.Count == 0
             ? "every level completed in at least 99 % of runs"
-            : "below 99 %: " + string.Join(", ", hard.Select(l => string.Create(CultureInfo.InvariantCulture, $"level {l.Level} ({l.CompletionRate * 100f:0.0} %{(l.TimedOut > 0 ? $", {l.TimedOut} timed out" : "")})"))));
+            : "below 99 %: " + string.Join(", ", hard.Select(l => string.Create(CultureInfo.InvariantCulture, $"level {l.Level} ({l.CompletionRate * 100f:0.0} %: {l.FailedByFall} fell, {l.FailedStuck} stuck{(l.TimedOut > 0 ? $", {l.TimedOut} timed out" : "")})"))));
         var errors = Runs.Where(r => r.Error is not null).ToList();
         foreach (var e in errors.Take(5))
         {
