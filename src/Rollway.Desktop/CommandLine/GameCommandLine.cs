@@ -189,7 +189,7 @@ public sealed class GameCommandLine
         if (Given(Replay))
         {
             // A replay plays what was recorded; anything that would change the run makes it another run.
-            foreach (var option in new Option[] { Autoplay, Record, Seed, StartLevel, Levels, SaveFailures })
+            foreach (var option in new Option[] { Autoplay, Record, Seed, StartLevel, Levels, SaveFailures, PromoUrl })
             {
                 if (Given(option))
                 {

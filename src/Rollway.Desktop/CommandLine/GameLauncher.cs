@@ -27,6 +27,7 @@ public sealed class GameLauncher
     private RunRecorder? recorder;
     private ClipEncoder? clip;
     private int clipFps = ClipFramesPerSecond;
+    private string? replayConfigDir;
 
     /// <summary>The last launch's run of levels (null when neither --autoplay nor --levels was given).</summary>
     public AutoplaySession? Session { get; private set; }
@@ -63,6 +64,10 @@ public sealed class GameLauncher
         {
             recorder?.Finish();
             clip?.Dispose();
+            if (replayConfigDir is not null)
+            {
+                Directory.Delete(replayConfigDir, recursive: true);
+            }
             Debug.CloseLogFile();
         }
     }
@@ -142,13 +147,20 @@ public sealed class GameLauncher
         if (replayer is not null)
         {
             replayer.Restore();
-            // A replay is a rerun: it neither changes the player's progress nor adds to the analytics log.
-            ServiceManager.Instance.Sdk = SdkBackends.CreateLocal(ResolveDataDir(options), writeEvents: false);
+            // A replay is a rerun: it neither changes the player's progress nor adds to the analytics log, and it
+            // gets the remote configuration the run got.
+            replayConfigDir = replayer.RemoteConfigFolder(LocalPrimaryAnalytics.RemoteConfigFileName);
+            ServiceManager.Instance.Sdk = SdkBackends.CreateLocal(replayConfigDir, writeEvents: false);
+            if (replayer.File.Header.PromoUrl is { } promo)
+            {
+                Console.Error.WriteLine($"rollway: the run fetched the cross-promotion from {promo}; the replay leaves it off, since a live fetch does not arrive on the same frame twice.");
+            }
             replayer.Install(loop);
         }
         if (options.RecordPath is not null || options.SaveFailuresDir is not null)
         {
-            recorder = RunRecorder.Start(options.RecordPath, options.SaveFailuresDir, options.Autoplay, options.Levels, null, out var error);
+            recorder = RunRecorder.Start(options.RecordPath, options.SaveFailuresDir, options.Autoplay, options.Levels, null, out var error,
+                Path.Combine(ResolveDataDir(options), LocalPrimaryAnalytics.RemoteConfigFileName), options.PromoUrl);
             if (recorder is null)
             {
                 Console.Error.WriteLine($"rollway: {error}");

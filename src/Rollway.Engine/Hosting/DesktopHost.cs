@@ -37,7 +37,7 @@ public sealed class DesktopHost
         var vsync = Application.TargetFrameRate == -1 && !options.Hidden;
         if (options.Hidden)
         {
-            flags = ConfigFlags.HiddenWindow;
+            flags = ConfigFlags.HiddenWindow | ConfigFlags.Msaa4xHint;
         }
         if (vsync)
         {

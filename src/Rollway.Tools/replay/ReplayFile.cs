@@ -76,6 +76,14 @@ public sealed class ReplayFile
                 w.WriteEndObject();
             }
             w.WriteEndObject();
+            if (h.RemoteConfig is { } remote)
+            {
+                w.WriteString("remote_config", remote);
+            }
+            if (h.PromoUrl is { } promo)
+            {
+                w.WriteString("promo_url", promo);
+            }
             w.WriteNumber("from_frame", h.FromFrame);
             if (h.FailedLevel is { } failed)
             {

@@ -148,6 +148,8 @@ internal static class ReplayFileReader
             Autoplay = Bool(o, "autoplay"),
             PointerScale = scale,
             Prefs = prefs,
+            RemoteConfig = o.TryGetProperty("remote_config", out var remote) ? remote.GetString() : null,
+            PromoUrl = o.TryGetProperty("promo_url", out var promo) ? promo.GetString() : null,
             FromFrame = o.TryGetProperty("from_frame", out var from) ? from.GetInt32() : 0,
             FailedLevel = o.TryGetProperty("failed_level", out var failed) ? failed.GetInt32() : null,
         };

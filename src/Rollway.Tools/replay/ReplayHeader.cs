@@ -49,6 +49,12 @@ public sealed record ReplayHeader
     /// <summary>The stored preferences the run started with.</summary>
     public IReadOnlyDictionary<string, Engine.PreferenceValue> Prefs { get; init; } = new Dictionary<string, Engine.PreferenceValue>();
 
+    /// <summary>The remote configuration file the run read (its text), null when there was none.</summary>
+    public string? RemoteConfig { get; init; }
+
+    /// <summary>The promotion catalogue's address the run fetched from, null when cross-promotion was off.</summary>
+    public string? PromoUrl { get; init; }
+
     /// <summary>The frame the interesting part starts at (a saved failure: its level's first frame).</summary>
     public int FromFrame { get; init; }
 

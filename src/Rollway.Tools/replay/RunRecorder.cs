@@ -44,9 +44,20 @@ public sealed class RunRecorder : IDisposable
     /// Starts recording the run about to begin (call once the seed, preferences and start level are set, before the
     /// first scene loads): installs the input observer. Null with the reason when the file cannot be made.
     /// </summary>
-    public static RunRecorder? Start(string? path, string? failuresDir, bool autoplay, int? levels, TextWriter? output, out string error)
+    public static RunRecorder? Start(string? path, string? failuresDir, bool autoplay, int? levels, TextWriter? output, out string error,
+        string? remoteConfigPath = null, string? promoUrl = null)
     {
         error = "";
+        string? remote = null;
+        try
+        {
+            remote = remoteConfigPath is not null && File.Exists(remoteConfigPath) ? File.ReadAllText(remoteConfigPath) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The SDK reads it again later and reports its own trouble; the replay then runs without it.
+            Debug.LogWarning($"{remoteConfigPath}: not read for the recording ({e.Message})");
+        }
         var header = new ReplayHeader
         {
             Version = Application.Version,
@@ -61,6 +72,8 @@ public sealed class RunRecorder : IDisposable
             Autoplay = autoplay,
             PointerScale = ReplayFile.ScaleOf(Screen.Width, Screen.Height),
             Prefs = PreferenceSnapshot.Capture(PlayerPrefs.Store),
+            RemoteConfig = remote,
+            PromoUrl = promoUrl,
         };
         StreamWriter? file = null;
         try

@@ -89,6 +89,21 @@ public sealed class RunReplayer
         PlayerPrefs.Store = PreferenceSnapshot.Restore(h.Prefs);
     }
 
+    /// <summary>
+    /// The folder the replay's SDK stand-ins read the remote configuration from: a fresh one holding the recorded
+    /// file (empty when the run had none), so the replay gets the values the run got whatever the data folder holds
+    /// now. The caller deletes it.
+    /// </summary>
+    public string RemoteConfigFolder(string fileName)
+    {
+        var folder = Directory.CreateTempSubdirectory("rollway-replay-").FullName;
+        if (File.Header.RemoteConfig is { } text)
+        {
+            System.IO.File.WriteAllText(Path.Combine(folder, fileName), text);
+        }
+        return folder;
+    }
+
     /// <summary>Installs the recorded input on the engine and on <paramref name="loop"/>.</summary>
     public void Install(FrameLoop loop)
     {
