@@ -20,8 +20,11 @@ public sealed class GameLauncher
     /// <summary>Registers the scenes a run can load (the game first; the demo stays reachable with --scene Demo).</summary>
     public Action? RegisterScenes { get; init; }
 
-    /// <summary>Frames per second of a clip of a live run.</summary>
+    /// <summary>Frames per second of an off-screen clip of a live run.</summary>
     public const int ClipFramesPerSecond = 30;
+
+    /// <summary>Frames per second of a clip recorded from the window (the game's frame target).</summary>
+    public const int WindowClipFramesPerSecond = 60;
 
     private RunReplayer? replayer;
     private RunRecorder? recorder;
@@ -169,7 +172,8 @@ public sealed class GameLauncher
         }
         if (options.VideoPath is { } video)
         {
-            clipFps = replayer?.FramesPerSecond ?? ClipFramesPerSecond;
+            // Off-screen, a light 30 frames a second; in the window, the window's own 60, so play keeps its pace on screen.
+            clipFps = replayer?.FramesPerSecond ?? (options.Headless ? ClipFramesPerSecond : WindowClipFramesPerSecond);
             clip = new ClipEncoder(video, clipFps);
             if (replayer is null)
             {

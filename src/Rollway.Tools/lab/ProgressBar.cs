@@ -4,15 +4,17 @@ namespace Rollway.Tools;
 internal sealed class ProgressBar(TextWriter output)
 {
     private const int Width = 30;
-    private long lastDrawn = long.MinValue;
+    private long lastDrawn;
+    private bool drawn;
 
     internal void Show(int done, int total)
     {
         var now = Environment.TickCount64;
-        if (done < total && now - lastDrawn < 100)
+        if (drawn && done < total && now - lastDrawn < 100)
         {
             return;
         }
+        drawn = true;
         lastDrawn = now;
         var filled = total == 0 ? Width : (int)((long)done * Width / total);
         output.Write($"\r[{new string('#', filled)}{new string('.', Width - filled)}] {done}/{total} courses");
