@@ -20,4 +20,7 @@ public enum InputEventKind
 
     /// <summary>A key came up.</summary>
     KeyUp,
+
+    /// <summary>The screen took a new size (its width and height in the position); the camera frames by it.</summary>
+    ScreenSize,
 }

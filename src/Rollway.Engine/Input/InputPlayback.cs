@@ -1,7 +1,7 @@
 namespace Rollway.Engine;
 
 /// <summary>
-/// Plays a recorded input stream back: the frame times, the pointer and the keys of every frame, exactly as
+/// Plays a recorded input stream back: the frame times, screen sizes, pointer and keys of every frame, exactly as
 /// recorded. Install it as the frame loop's <see cref="FrameLoop.FrameTimes"/>, as <see cref="Input.Source"/> and as
 /// <see cref="Input.Keyboard"/>; the frame time is asked first in every frame, which moves it to the next frame.
 /// </summary>
@@ -74,6 +74,10 @@ public sealed class InputPlayback : IPointerSource, IKeyboardSource, IFrameTimeS
                 break;
             case InputEventKind.PointerMove:
                 pointer = pointer with { Position = e.Position };
+                break;
+            case InputEventKind.ScreenSize:
+                // Before the frame runs, over whatever the window measures: the game sees the screen the run saw.
+                Screen.SetSize((int)e.Position.X, (int)e.Position.Y);
                 break;
             case InputEventKind.KeyDown:
             case InputEventKind.KeyUp:

@@ -1,8 +1,8 @@
 namespace Rollway.Engine;
 
 /// <summary>
-/// Turns the sampled input of every frame into a stream of changes: a new frame time, the pointer going down, moving
-/// or coming up, a key going down or up. A frame where nothing changed adds nothing, so steady play allocates nothing.
+/// Turns the sampled input of every frame into a stream of changes: a new frame time or screen size, the pointer
+/// going down, moving or coming up, a key going down or up. A frame where nothing changed adds nothing, so steady play allocates nothing.
 /// Installed as <see cref="Input.Observer"/>.
 /// </summary>
 public sealed class InputRecorder : IInputObserver
@@ -11,6 +11,8 @@ public sealed class InputRecorder : IInputObserver
     private readonly bool[] keys = new bool[Input.KeyCount];
     private PointerState pointer;
     private float frameTime = float.NaN;
+    private int width;
+    private int height;
 
     /// <summary>Hands every change to <paramref name="write"/> as it happens.</summary>
     public InputRecorder(Action<InputEvent> write)
@@ -31,6 +33,12 @@ public sealed class InputRecorder : IInputObserver
         {
             this.frameTime = frameTime;
             write(new InputEvent(frame, InputEventKind.FrameTime, FrameTime: frameTime));
+        }
+        if (Screen.Width != width || Screen.Height != height)
+        {
+            width = Screen.Width;
+            height = Screen.Height;
+            write(new InputEvent(frame, InputEventKind.ScreenSize, new System.Numerics.Vector2(width, height)));
         }
         if (pointer != this.pointer)
         {

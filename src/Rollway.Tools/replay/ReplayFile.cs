@@ -7,10 +7,10 @@ using Rollway.Engine;
 namespace Rollway.Tools;
 
 /// <summary>
-/// A recorded run as one JSON-lines file: the header, then one line per input change ("dt", "down", "move", "up",
-/// "key_down", "key_up") with its frame number, one "level" line per finished level with its checksum, and an "end"
-/// line with the number of frames run. Pointer positions are in reference units; floats are written so they read
-/// back to the same bits.
+/// A recorded run as one JSON-lines file: the header, then one line per input change ("dt", "screen", "down", "move",
+/// "up", "key_down", "key_up") with its frame number, one "level" line per finished level with its checksum, and an "end"
+/// line with the number of frames run. Pointer positions are in reference units of the screen the run started on;
+/// floats are written so they read back to the same bits.
 /// </summary>
 public sealed class ReplayFile
 {
@@ -109,6 +109,10 @@ public sealed class ReplayFile
                 case InputEventKind.KeyUp:
                     w.WriteString("key", ev.Key.ToString());
                     break;
+                case InputEventKind.ScreenSize:
+                    w.WriteNumber("w", (int)ev.Position.X);
+                    w.WriteNumber("h", (int)ev.Position.Y);
+                    break;
                 default:
                     // Doubles carry the division exactly enough that multiplying back gives the same float.
                     w.WriteNumber("x", ev.Position.X / scale);
@@ -146,6 +150,7 @@ public sealed class ReplayFile
         InputEventKind.PointerMove => "move",
         InputEventKind.PointerUp => "up",
         InputEventKind.KeyDown => "key_down",
+        InputEventKind.ScreenSize => "screen",
         _ => "key_up",
     };
 

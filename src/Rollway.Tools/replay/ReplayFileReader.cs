@@ -79,6 +79,15 @@ internal static class ReplayFileReader
                         }
                         events.Add(new InputEvent(frame, kind == "key_down" ? InputEventKind.KeyDown : InputEventKind.KeyUp, Key: key));
                         break;
+                    case "screen":
+                        var sw = Int(o, "w");
+                        var sh = Int(o, "h");
+                        if (sw < 1 || sh < 1 || sw > 16384 || sh > 16384)
+                        {
+                            throw new BadLine($"\"w\"/\"h\" {sw}x{sh} is not a screen size");
+                        }
+                        events.Add(new InputEvent(frame, InputEventKind.ScreenSize, new Vector2(sw, sh)));
+                        break;
                     case "level":
                         marks.Add(new ReplayMark(frame, Int(o, "level"), Str(o, "line"), Str(o, "checksum")));
                         break;

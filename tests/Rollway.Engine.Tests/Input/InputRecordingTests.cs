@@ -8,7 +8,7 @@ public sealed class InputRecordingTests
     private static string Seen() =>
         $"{(Engine.Input.PointerDown ? "D" : "-")}{(Engine.Input.PointerHeld ? "H" : "-")}{(Engine.Input.PointerUp ? "U" : "-")}" +
         $"{BitConverter.SingleToInt32Bits(Engine.Input.PointerPosition.X):x8}{(Engine.Input.GetKey(Key.Escape) ? "E" : "-")}" +
-        $"{BitConverter.SingleToInt32Bits(Time.UnscaledDeltaTime):x8}";
+        $"{BitConverter.SingleToInt32Bits(Time.UnscaledDeltaTime):x8} {Screen.Width}x{Screen.Height}";
 
     [Fact]
     public void A_recorded_stream_plays_back_the_same_input_and_frame_times_every_frame()
@@ -22,9 +22,14 @@ public sealed class InputRecordingTests
         host.Keyboard.Tap(Key.Escape);
         host.Pointer.Release(new Vector2(40.7f, 22f));
         float[] times = [1f / 60f, 1f / 60f, 0.021f, 0.021f, 1f / 30f, 1f / 60f, 1f / 60f];
-        foreach (var t in times)
+        for (var i = 0; i < times.Length; i++)
         {
-            host.Loop.RunFrame(t);
+            if (i == 4)
+            {
+                // The window was resized: the camera frames by the screen, so the replay must see it too.
+                Screen.SetSize(800, 600);
+            }
+            host.Loop.RunFrame(times[i]);
             original.Add(Seen());
         }
 
@@ -42,6 +47,7 @@ public sealed class InputRecordingTests
         }
 
         Assert.Equal(original, replayed);
+        Assert.Contains("800x600", replayed[^1]);
         // Only changes are written: four frame-time changes, the key down and up.
         Assert.Equal(4, events.Count(e => e.Kind == InputEventKind.FrameTime));
         Assert.Equal(2, events.Count(e => e.Kind is InputEventKind.KeyDown or InputEventKind.KeyUp));
