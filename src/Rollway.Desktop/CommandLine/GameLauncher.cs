@@ -35,10 +35,23 @@ public sealed class GameLauncher
     /// <summary>The last launch's run of levels (null when neither --autoplay nor --levels was given).</summary>
     public AutoplaySession? Session { get; private set; }
 
+    /// <summary>Exit code when no display can be used for the window.</summary>
+    public const int NoDisplayExitCode = 2;
+
+    /// <summary>The folder an autoplay run without --data-dir used (deleted when the run ends); null otherwise.</summary>
+    public string? ThrowawayDataDir { get; private set; }
+
     /// <summary>Runs the game as <paramref name="options"/> ask; returns the process exit code.</summary>
     public int Launch(GameOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
+        ThrowawayDataDir = null;
+        if (options.Autoplay && options.DataDir is null)
+        {
+            // The bot plays on no one's progress: it gets a folder of its own, not the player's, and leaves nothing behind.
+            ThrowawayDataDir = Directory.CreateTempSubdirectory("rollway-autoplay-").FullName;
+            options = options with { DataDir = ThrowawayDataDir };
+        }
         try
         {
             if (options.ReplayPath is { } replayPath)
@@ -51,7 +64,7 @@ public sealed class GameLauncher
                 }
                 // The run's own seed, screen and flags: the replay starts where the recording started.
                 var h = replayer.File.Header;
-                options = options with { Seed = h.Seed, Width = h.Width, Height = h.Height, EditorMode = h.EditorMode, DevBuild = h.DevBuild };
+                options = ReplaySettings.Apply(options with { Seed = h.Seed, Width = h.Width, Height = h.Height, EditorMode = h.EditorMode, DevBuild = h.DevBuild }, h.Settings);
             }
             var code = options.Headless && options.VideoPath is null ? RunHeadless(options) : RunDesktop(options);
             recorder?.Finish();
@@ -72,6 +85,23 @@ public sealed class GameLauncher
                 Directory.Delete(replayConfigDir, recursive: true);
             }
             Debug.CloseLogFile();
+            DeleteThrowaway();
+        }
+    }
+
+    private void DeleteThrowaway()
+    {
+        if (ThrowawayDataDir is not { } dir)
+        {
+            return;
+        }
+        try
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"[warn] throwaway data folder {dir} could not be deleted: {e.Message}");
         }
     }
 
@@ -98,10 +128,15 @@ public sealed class GameLauncher
             if (options.VideoPath is not null && options.Headless)
             {
                 Console.Error.WriteLine("rollway: --video renders the frames with OpenGL even with --headless and needs a display; run it under xvfb-run.");
-                return 2;
+                return NoDisplayExitCode;
             }
             // Nothing to set up for a window that cannot open: the host's one-line refusal is the whole output.
             return new DesktopHost().Run(options.ToHostOptions(), FirstScene);
+        }
+        if (DisplayProbe.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"Rollway cannot open its window ({noDisplay}); use --headless to run without a display.");
+            return NoDisplayExitCode;
         }
         if (options.Seed is { } seed)
         {
@@ -153,7 +188,12 @@ public sealed class GameLauncher
             // A replay is a rerun: it neither changes the player's progress nor adds to the analytics log, and it
             // gets the remote configuration the run got.
             replayConfigDir = replayer.RemoteConfigFolder(LocalPrimaryAnalytics.RemoteConfigFileName);
-            ServiceManager.Instance.Sdk = SdkBackends.CreateLocal(replayConfigDir, writeEvents: false);
+            var sdk = SdkBackends.CreateLocal(replayConfigDir, writeEvents: false);
+            if (sdk.Ads is LocalAdNetwork ads)
+            {
+                TuneAds(ads, options);
+            }
+            ServiceManager.Instance.Sdk = sdk;
             if (replayer.File.Header.PromoUrl is { } promo)
             {
                 Console.Error.WriteLine($"rollway: the run fetched the cross-promotion from {promo}; the replay leaves it off, since a live fetch does not arrive on the same frame twice.");
@@ -163,7 +203,7 @@ public sealed class GameLauncher
         if (options.RecordPath is not null || options.SaveFailuresDir is not null)
         {
             recorder = RunRecorder.Start(options.RecordPath, options.SaveFailuresDir, options.Autoplay, options.Levels, null, out var error,
-                Path.Combine(ResolveDataDir(options), LocalPrimaryAnalytics.RemoteConfigFileName), options.PromoUrl);
+                Path.Combine(ResolveDataDir(options), LocalPrimaryAnalytics.RemoteConfigFileName), options.PromoUrl, ReplaySettings.Of(options));
             if (recorder is null)
             {
                 Console.Error.WriteLine($"rollway: {error}");
@@ -243,7 +283,44 @@ public sealed class GameLauncher
     public static string ResolveDataDir(GameOptions options)
         => options.DataDir is { } dir ? Path.GetFullPath(dir) : Application.DefaultDataPath();
 
-    private static void Prepare(GameOptions options, string hostName)
+    // The command line's switches for trying the ads by hand and in scripted runs; the house ad shows the shop's balls.
+    private static void TuneAds(LocalAdNetwork ads, GameOptions options)
+    {
+        ads.HouseAdPictures = HouseAdPictures;
+        ads.LoadDelay = options.AdLoadDelay ?? ads.LoadDelay;
+        ads.VideoLength = options.AdVideoLength ?? ads.VideoLength;
+        ads.InterstitialCloseDelay = options.AdCloseDelay ?? ads.InterstitialCloseDelay;
+        if (options.AdFailLoad != 0)
+        {
+            ads.FailNextLoad(options.AdFailLoad);
+        }
+        if (options.AdDeclineShow != 0)
+        {
+            ads.DeclineNextShow(options.AdDeclineShow);
+        }
+    }
+
+    // The balls still to unlock first (the news), then the owned ones, five in all; drawn when the first card shows.
+    private static IReadOnlyList<Texture> HouseAdPictures()
+    {
+        const int count = 5;
+        var shop = ServiceManager.Instance.GetSingle<ShopService<ShopItemRecipe>>();
+        var previews = ServiceManager.Instance.GetSingle<BallPreviewService>();
+        var pictures = new List<Texture>(count);
+        foreach (var owned in new[] { false, true })
+        {
+            foreach (var skin in shop.Itens)
+            {
+                if (skin.Unlocked == owned && pictures.Count < count)
+                {
+                    pictures.Add(previews.Get(skin));
+                }
+            }
+        }
+        return pictures;
+    }
+
+    private void Prepare(GameOptions options, string hostName)
     {
         var dataDir = ResolveDataDir(options);
         Application.PersistentDataPath = dataDir;
@@ -274,12 +351,14 @@ public sealed class GameLauncher
             failure = e.Message.TrimEnd('.');
         }
 
-        if (store is not null)
+        // A folder that cannot be written gets no log file: the console has the log, the store says why in one line.
+        if (store is { Writable: true })
         {
             Debug.OpenLogFile(Path.Combine(dataDir, LogFileName));
         }
         var seed = options.Seed is { } s ? $"seed {s}" : "unseeded";
-        Debug.Log($"Rollway {Application.Version} ({hostName}, {seed}), data folder {dataDir}");
+        var folder = ThrowawayDataDir is null ? $"data folder {dataDir}" : $"throwaway data folder {dataDir} (deleted at exit)";
+        Debug.Log($"Rollway {Application.Version} ({hostName}, {seed}), {folder}");
         if (store is null)
         {
             PlayerPrefs.Store = new MemoryPreferenceStore();
@@ -291,7 +370,12 @@ public sealed class GameLauncher
         }
         // The SDK stand-ins, before any service is made: analytics events go to analytics.jsonl beside the
         // preferences when the folder is usable; haptics rumble a gamepad once the desktop window is open.
-        ServiceManager.Instance.Sdk = SdkBackends.CreateLocal(dataDir, writeEvents: store is not null);
+        var sdk = SdkBackends.CreateLocal(dataDir, writeEvents: store is { Writable: true });
+        if (sdk.Ads is LocalAdNetwork ads)
+        {
+            TuneAds(ads, options);
+        }
+        ServiceManager.Instance.Sdk = sdk;
         buffering = false;
         foreach (var message in pending)
         {

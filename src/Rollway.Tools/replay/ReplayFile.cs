@@ -76,6 +76,12 @@ public sealed class ReplayFile
                 w.WriteEndObject();
             }
             w.WriteEndObject();
+            w.WriteStartObject("settings");
+            foreach (var (key, value) in h.Settings.OrderBy(p => p.Key, StringComparer.Ordinal))
+            {
+                w.WriteString(key, value);
+            }
+            w.WriteEndObject();
             if (h.RemoteConfig is { } remote)
             {
                 w.WriteString("remote_config", remote);

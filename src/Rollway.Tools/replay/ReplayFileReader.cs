@@ -132,6 +132,14 @@ internal static class ReplayFileReader
                     : throw new BadLine($"\"prefs.{entry.Name}\" holds no int, float or string");
             }
         }
+        var settings = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (o.TryGetProperty("settings", out var set))
+        {
+            foreach (var entry in set.EnumerateObject())
+            {
+                settings[entry.Name] = entry.Value.ValueKind == JsonValueKind.String ? entry.Value.GetString()! : throw new BadLine($"\"settings.{entry.Name}\" must be text");
+            }
+        }
         var width = Int(o, "width");
         var height = Int(o, "height");
         var scale = Num(o, "pointer_scale");
@@ -157,6 +165,7 @@ internal static class ReplayFileReader
             Autoplay = Bool(o, "autoplay"),
             PointerScale = scale,
             Prefs = prefs,
+            Settings = settings,
             RemoteConfig = o.TryGetProperty("remote_config", out var remote) ? remote.GetString() : null,
             PromoUrl = o.TryGetProperty("promo_url", out var promo) ? promo.GetString() : null,
             FromFrame = o.TryGetProperty("from_frame", out var from) ? from.GetInt32() : 0,

@@ -49,6 +49,9 @@ public sealed record ReplayHeader
     /// <summary>The stored preferences the run started with.</summary>
     public IReadOnlyDictionary<string, Engine.PreferenceValue> Prefs { get; init; } = new Dictionary<string, Engine.PreferenceValue>();
 
+    /// <summary>The launcher's settings that change play (the ad network's switches), by name, as text.</summary>
+    public IReadOnlyDictionary<string, string> Settings { get; init; } = new Dictionary<string, string>();
+
     /// <summary>The remote configuration file the run read (its text), null when there was none.</summary>
     public string? RemoteConfig { get; init; }
 

@@ -21,6 +21,8 @@ public sealed class RunRecorder : IDisposable
     private readonly double scale;
     private int levelStartFrame;
     private GameScene.Parts? scene;
+    private ReplayMark? pendingFailure;
+    private int pendingFrom;
     private bool finished;
 
     private RunRecorder(ReplayHeader header, StreamWriter? file, string? failuresDir, TextWriter output)
@@ -45,7 +47,7 @@ public sealed class RunRecorder : IDisposable
     /// first scene loads): installs the input observer. Null with the reason when the file cannot be made.
     /// </summary>
     public static RunRecorder? Start(string? path, string? failuresDir, bool autoplay, int? levels, TextWriter? output, out string error,
-        string? remoteConfigPath = null, string? promoUrl = null)
+        string? remoteConfigPath = null, string? promoUrl = null, IReadOnlyDictionary<string, string>? settings = null)
     {
         error = "";
         string? remote = null;
@@ -74,6 +76,7 @@ public sealed class RunRecorder : IDisposable
             Prefs = PreferenceSnapshot.Capture(PlayerPrefs.Store),
             RemoteConfig = remote,
             PromoUrl = promoUrl,
+            Settings = settings ?? new Dictionary<string, string>(),
         };
         StreamWriter? file = null;
         try
@@ -101,7 +104,9 @@ public sealed class RunRecorder : IDisposable
     public void Attach(GameScene.Parts parts)
     {
         ArgumentNullException.ThrowIfNull(parts);
-        // The build runs at the end of a frame; the level's first frame is the next one.
+        // The build runs at the end of a frame, after the last one's level left: a failure waiting to be saved ends here.
+        SavePendingFailure();
+        // The level's first frame is the next one.
         levelStartFrame = input.Frames;
         scene = parts;
         var flow = parts.Flow;
@@ -117,6 +122,7 @@ public sealed class RunRecorder : IDisposable
             return;
         }
         finished = true;
+        SavePendingFailure();
         if (ReferenceEquals(Input.Observer, input))
         {
             Input.Observer = null;
@@ -143,7 +149,10 @@ public sealed class RunRecorder : IDisposable
         file?.Flush();
         if (!result.Completed && failuresDir is not null)
         {
-            SaveFailure(mark);
+            // Saved once the level is left (Retry, or the end of the run), so the replay shows the fail panel and
+            // ends with the level's line.
+            pendingFailure = mark;
+            pendingFrom = levelStartFrame;
         }
     }
 
@@ -161,19 +170,28 @@ public sealed class RunRecorder : IDisposable
 
     // The replay runs the whole run up to the failure (the physics world carries over from level to level, so a level
     // only repeats exactly after the same history); from_frame says where the failed level begins.
-    private void SaveFailure(ReplayMark mark)
+    private void SavePendingFailure()
+    {
+        if (pendingFailure is not { } mark)
+        {
+            return;
+        }
+        pendingFailure = null;
+        SaveFailure(mark, pendingFrom, input.Frames);
+    }
+
+    private void SaveFailure(ReplayMark mark, int from, int end)
     {
         var path = Path.Combine(failuresDir!, string.Create(CultureInfo.InvariantCulture, $"level-{mark.Level}-frame-{mark.Frame}.jsonl"));
         try
         {
             using var w = new StreamWriter(path, append: false) { NewLine = "\n" };
-            w.WriteLine(ReplayFile.HeaderLine(header with { FromFrame = levelStartFrame, FailedLevel = mark.Level, Levels = null }));
+            w.WriteLine(ReplayFile.HeaderLine(header with { FromFrame = from, FailedLevel = mark.Level, Levels = null }));
             for (var i = 1; i < lines.Count; i++)
             {
                 w.WriteLine(lines[i]);
             }
-            // A second after the failure, so the fail panel is seen.
-            w.WriteLine(ReplayFile.EndLine(mark.Frame + 61));
+            w.WriteLine(ReplayFile.EndLine(end));
             SavedFailures.Add(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
