@@ -31,40 +31,59 @@ public static class LabPlayer
             {
                 return Failed(job, $"no usable level recipe under {Path.Combine(Application.AssetsPath, LevelService.LevelsFolder)}");
             }
-            var session = new AutoplaySession(autoplay: true, levelsToPlay: 1, TextWriter.Null);
+            // The session only adds the bot: the run ends with the level, before its end panels and the reload.
+            var session = new AutoplaySession(autoplay: true, levelsToPlay: null, TextWriter.Null);
             GameScene.Parts? built = null;
+            LevelResult? result = null;
             var fell = false;
             var stops = 0;
+            List<PlannedBridge> laid = [];
+            string? svgError = null;
             GameScene.Register(parts =>
             {
-                built = parts;
                 session.Attach(parts);
+                if (built is not null)
+                {
+                    // The scene loaded again after the level was left: nothing of it belongs to this course.
+                    return;
+                }
+                built = parts;
                 parts.FallZone.onFire.AddListener(_ => fell = true);
                 parts.Flow.onStuckOfferOpened.AddListener(() => stops++);
+                // Read at the level's end, while its course and its bot are still there.
+                void Ended()
+                {
+                    result = parts.Flow.Result;
+                    svgError = Read(job, parts, laid);
+                    Application.Quit(0);
+                }
+                parts.Flow.onCompleted.AddListener(Ended);
+                parts.Flow.onFailed.AddListener(Ended);
             });
             host.LoadScene(GameScene.Name);
             host.Run((int)(MaxSimSeconds / FrameTime));
-            var bot = EngineObject.FindFirstObjectByType<AutoplayBot>();
-            var laid = bot?.Planner?.Laid ?? [];
+            if (result is null && built is not null)
+            {
+                // Still going at the frame cap: the bridges laid so far.
+                svgError = Read(job, built, laid);
+            }
             float widest = 0f, highest = 0f;
             foreach (var b in laid)
             {
                 widest = MathF.Max(widest, MathF.Abs(b.To.Z - b.From.Z));
                 highest = MathF.Max(highest, b.To.Y - b.From.Y);
             }
-            if (job.SvgPath is { } svg && built?.LevelCreator is { Course: { } course } creator && creator.GetLevel() is { } recipe)
+            if (svgError is not null)
             {
-                var snapshot = CourseSnapshot.Capture(job.Level, job.Seed, recipe, course, built.Pins);
-                File.WriteAllText(svg, CourseSvg.Render(snapshot, laid));
+                return Failed(job, svgError);
             }
-            if (session.Results.Count == 0)
+            if (result is not { } r)
             {
                 var pins = built?.Pins ?? 0;
                 var hits = built?.LevelManager.Hits ?? 0;
                 return new LabRun(job.Level, job.Seed, false, true, built?.LevelManager.Score ?? 0f, hits, pins, false, MaxSimSeconds,
                     laid.Count, widest, highest, Fell: fell, Stops: stops);
             }
-            var r = session.Results[0];
             return new LabRun(job.Level, job.Seed, r.Completed, false, r.Score, r.Hits, r.Pins, r.Perfect, r.SimSeconds, laid.Count, widest, highest,
                 Fell: fell, Stops: stops);
         }
@@ -75,6 +94,29 @@ public static class LabPlayer
         finally
         {
             Debug.WriteToConsole = console;
+        }
+    }
+
+    // The bot's bridges on this course, and its side view when the job asks for one; an error text when that failed.
+    private static string? Read(LabJob job, GameScene.Parts parts, List<PlannedBridge> laid)
+    {
+        laid.Clear();
+        if (EngineObject.FindFirstObjectByType<AutoplayBot>()?.Planner is { } planner)
+        {
+            laid.AddRange(planner.Laid);
+        }
+        if (job.SvgPath is not { } svg || parts.LevelCreator is not { Course: { } course } creator || creator.GetLevel() is not { } recipe)
+        {
+            return null;
+        }
+        try
+        {
+            File.WriteAllText(svg, CourseSvg.Render(CourseSnapshot.Capture(job.Level, job.Seed, recipe, course, parts.Pins), laid));
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"{svg}: {e.Message}";
         }
     }
 
