@@ -13,12 +13,12 @@ public static class LabCommand
     /// <summary>The "lab" command and the hidden "lab-worker" command, to add under "course".</summary>
     public static IEnumerable<Command> Create()
     {
-        var level = new Option<int?>("--level") { Description = "The one level to play (from 1)." };
-        var levels = new Option<string?>("--levels") { Description = "A range of levels to play, as FIRST-LAST (e.g. 20-40)." };
-        var seeds = new Option<int>("--seeds") { Description = "Courses per level, each with its own seed (level × 100000 + 1 to N).", DefaultValueFactory = _ => 100 };
+        var level = new Option<int?>("--level") { Description = "The one level to play (from 1).", HelpName = "N" };
+        var levels = new Option<string?>("--levels") { Description = "A range of levels to play, as FIRST-LAST (e.g. 20-40).", HelpName = "FIRST-LAST" };
+        var seeds = new Option<int>("--seeds") { Description = "Courses per level, each with its own seed (level × 100000 + 1 to N).", HelpName = "N", DefaultValueFactory = _ => 100 };
         var json = new Option<bool>("--json") { Description = "Print one JSON document instead of the table." };
-        var svg = new Option<string?>("--svg") { Description = "Write the side view of each level's worst course, with the bot's bridges, into this folder." };
-        var workers = new Option<int?>("--workers") { Description = "Worker processes (default: one per core)." };
+        var svg = new Option<string?>("--svg") { Description = "Write the side view of each level's worst course, with the bot's bridges, into this folder.", HelpName = "DIR" };
+        var workers = new Option<int?>("--workers") { Description = "Worker processes (default: one per core).", HelpName = "N" };
         var lab = new Command("lab", "Play many seeds of a range of levels with the bot and print how it did per level.")
         {
             level, levels, seeds, json, svg, workers,
