@@ -57,12 +57,28 @@ public sealed class GameLauncher
             {
                 return 1;
             }
-            return new DesktopHost().Run(options.ToHostOptions(), scene);
+            var settings = ServiceManager.Instance.GetSingle<SettingsService>();
+            var code = new DesktopHost().Run(WithStoredWindow(options, settings.Current), scene);
+            settings.RememberWindow(GameWindow.Windowed);
+            return code;
         }
         finally
         {
             Debug.CloseLogFile();
         }
+    }
+
+    // The window opens where the player left it, unless the command line asks for a size of its own.
+    private static HostOptions WithStoredWindow(GameOptions options, GameSettings settings)
+    {
+        var host = options.ToHostOptions();
+        var asked = options.Width != GameOptions.DefaultWidth || options.Height != GameOptions.DefaultHeight;
+        if (asked)
+        {
+            return host with { Fullscreen = settings.Fullscreen };
+        }
+        var w = settings.Window;
+        return host with { X = w.X, Y = w.Y, Width = w.Width, Height = w.Height, Fullscreen = settings.Fullscreen };
     }
 
     private void Register(GameOptions options)
@@ -78,7 +94,8 @@ public sealed class GameLauncher
             return;
         }
         // The run's tools reach the scene through its build hook only: the game never references them.
-        GameScene.Register(Session is { } session ? session.Attach : null);
+        // The title greets a player, not the bot or a run without a window.
+        GameScene.Register(Session is { } session ? session.Attach : null, showTitle: !options.Headless && !options.Autoplay);
         DemoScene.Register();
         HudPreviewScene.Register();
     }
@@ -157,11 +174,16 @@ public sealed class GameLauncher
         }
         // The SDK stand-ins, before any service is made: analytics events go to analytics.jsonl beside the
         // preferences when the folder is usable; haptics rumble a gamepad once the desktop window is open.
-        ServiceManager.Instance.Sdk = SdkBackends.CreateLocal(dataDir, writeEvents: store is not null);
+        var sdk = SdkBackends.CreateLocal(dataDir, writeEvents: store is not null);
+        ServiceManager.Instance.Sdk = sdk with { Haptics = new SwitchableHapticFeedback(sdk.Haptics) };
         buffering = false;
         foreach (var message in pending)
         {
             Debug.LogWarning(message);
         }
+        // The player's settings, apart from the progress: volume, haptics and quality hold from the first frame.
+        var settings = ServiceManager.Instance.GetSingle<SettingsService>();
+        settings.Load(dataDir);
+        settings.Apply();
     }
 }

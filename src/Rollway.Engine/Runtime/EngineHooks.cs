@@ -15,5 +15,6 @@ internal static class EngineHooks
         RenderRunner.Reset();
         Templates.Reset();
         PlayerPrefs.Reset();
+        GameWindow.Reset();
     }
 }

@@ -63,15 +63,6 @@ public sealed class GameFlow : Behaviour
 
     protected override void Awake() => startGameTime = Time.GameTime;
 
-    protected override void Update()
-    {
-        // Escape is the pause key; without a keyboard (headless runs) it never goes down.
-        if (Input.GetKeyDown(Key.Escape))
-        {
-            TogglePause();
-        }
-    }
-
     /// <summary>The ball reached the end ground: completes the level unless it already ended.</summary>
     public void Complete()
     {

@@ -43,11 +43,18 @@ public static class GameScene
     /// Registers the game scene. <paramref name="onBuilt"/> runs at the end of every build, after the wiring: the
     /// launcher attaches its tools (the bot, the run's level count) there, so the game never knows them.
     /// </summary>
-    public static void Register(Action<Parts>? onBuilt = null)
+    /// <paramref name="showTitle"/> puts the title over the first load only: a Continue or Retry goes straight on.
+    public static void Register(Action<Parts>? onBuilt = null, bool showTitle = false)
     {
         // The sounds are made once, at start-up, and every load of the scene plays the same clips.
         var clips = GameSounds.CreateAll();
-        SceneManager.Register(Name, scene => Build(onBuilt, clips));
+        var titlePending = showTitle;
+        SceneManager.Register(Name, scene =>
+        {
+            var title = titlePending;
+            titlePending = false;
+            Build(onBuilt, clips, title);
+        });
     }
 
     /// <summary>What one build made, for the wiring, the tests and the bot.</summary>
@@ -72,13 +79,15 @@ public static class GameScene
         public TriggerListener FallZone = null!;
         public GameFlow Flow = null!;
         public GameHud Hud = null!;
+        public PanelKeys Keys = null!;
+        public ScreenFade Fade = null!;
         public Animator StrikeAnimator = null!;
         public int Hits;
         public int Pins;
         public int LevelAtLoad;
     }
 
-    private static void Build(Action<Parts>? onBuilt, IReadOnlyList<(string name, AudioClip clip)> clips)
+    private static void Build(Action<Parts>? onBuilt, IReadOnlyList<(string name, AudioClip clip)> clips, bool showTitle)
     {
         var v = GameSceneValues.Default;
         CourseTemplates.EnsureRegistered();
@@ -106,6 +115,7 @@ public static class GameScene
         p.Flow.parts = p;
 
         HudBuilder.Build(p, v);
+        FrontEndBuilder.Build(p, showTitle);
 
         p.LevelAtLoad = ServiceManager.Instance.GetSingle<LevelService>().CurrentLevel;
         Wire(p, v);
@@ -259,7 +269,7 @@ public static class GameScene
         flow.onReload.AddListener(() =>
         {
             EndSlowMotion();
-            p.SceneLoader.Reload();
+            p.Fade.FadeOutThen(p.SceneLoader.Reload);
         });
 
         // Pause.

@@ -103,7 +103,8 @@ internal sealed class GameSceneKit : IDisposable
     public void StepThroughReload()
     {
         var before = Parts;
-        Host.StepUntil(() => !ReferenceEquals(Parts, before), 10);
+        // The screen fades out before the reload: a fifth of a second.
+        Host.StepUntil(() => !ReferenceEquals(Parts, before), 60);
         Host.Step(2);
     }
 
