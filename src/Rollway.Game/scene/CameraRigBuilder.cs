@@ -28,7 +28,7 @@ public static class CameraRigBuilder
     }
 
     /// <summary>The rig on <paramref name="camera"/>: follows <paramref name="follow"/> along z with the height locked,
-    /// and keeps the course's width in view.</summary>
+    /// and frames the course ahead of the ball in any window shape.</summary>
     public static VirtualCamera BuildRig(GameSceneValues v, Camera camera, Transform follow)
     {
         var rig = camera.GameObject.AddComponent<VirtualCamera>();
@@ -39,7 +39,7 @@ public static class CameraRigBuilder
         rig.LookDirection = new Vector3(-1f, 0f, 0f);
         rig.Lens = new LensSettings(v.CameraFieldOfView, v.CameraNearClip, v.CameraFarClip);
         camera.GameObject.AddComponent<LockVirtualCameraPosition>().yPosition = v.CameraHeight;
-        camera.GameObject.AddComponent<KeepCourseWidthInView>();
+        camera.GameObject.AddComponent<FrameCourseInView>().ballRadius = v.BallRadius;
         return rig;
     }
 }
