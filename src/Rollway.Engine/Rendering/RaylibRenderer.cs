@@ -106,7 +106,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         if (cam is not null)
         {
             DrawScene(cam);
-            ui.DrawTextMeshes(cam);
+            if (!RenderSettings.HideWorldTexts)
+            {
+                ui.DrawTextMeshes(cam);
+            }
         }
         ui.DrawUi();
         if (CapturePath is { } path)
@@ -131,48 +134,22 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         SetLighting();
 
         var list = RenderRegistry.MeshRenderers;
-        var maps = material.Maps;
         var highDetail = QualitySettings.GetQualityLevel() >= 2;
+        // Opaque surfaces first; then the see-through ones (shadows) over them without writing depth, so a
+        // translucent disc never hides what stands behind it.
+        var translucent = false;
         for (var i = 0; i < list.Count; i++)
         {
-            var r = list[i];
-            if (!r.Enabled || r.IsDestroyed)
+            translucent |= DrawRenderer(list[i], highDetail, translucent: false);
+        }
+        if (translucent)
+        {
+            Rlgl.DisableDepthMask();
+            for (var i = 0; i < list.Count; i++)
             {
-                continue;
+                DrawRenderer(list[i], highDetail, translucent: true);
             }
-            var mesh = r.DrawnMesh;
-            if (mesh is null)
-            {
-                continue;
-            }
-            var mat = r.SharedMaterial;
-            var color = mat?.Color ?? Color.White;
-            if (color.A <= 0f)
-            {
-                continue;
-            }
-            maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
-            maps[(int)MaterialMapIndex.Albedo].Texture = mat?.MainTexture is { } tex ? textures.Get(tex) : GpuTextureCache.White;
-            var offset = mat?.MainTextureOffset ?? Vector2.Zero;
-            Raylib.SetShaderValue(shader, locUvOffset, &offset, ShaderUniformDataType.Vec2);
-            var world = r.Transform.LocalToWorldMatrix;
-            switch (mesh.Shape)
-            {
-                case PrimitiveType.Cube:
-                    Raylib.DrawMesh(cube, material, Matrix4x4.Transpose(world));
-                    break;
-                case PrimitiveType.Sphere:
-                    Raylib.DrawMesh(highDetail ? sphereHigh : sphereLow, material, Matrix4x4.Transpose(world));
-                    break;
-                case PrimitiveType.Cylinder:
-                    Raylib.DrawMesh(cylinder, material, Matrix4x4.Transpose(CylinderFix * world));
-                    break;
-                default:
-                    Raylib.DrawMesh(capsuleBody, material, Matrix4x4.Transpose(CapsuleBodyFix * world));
-                    Raylib.DrawMesh(sphereLow, material, Matrix4x4.Transpose(CapsuleTopFix * world));
-                    Raylib.DrawMesh(sphereLow, material, Matrix4x4.Transpose(CapsuleBottomFix * world));
-                    break;
-            }
+            Rlgl.EnableDepthMask();
         }
 
         // Lines are flat ribbons: seen from either side, so no culling.
@@ -184,6 +161,54 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.SetCullFace(1);
         // The UI is drawn without culling: its shapes are wound either way.
         Rlgl.DisableBackfaceCulling();
+    }
+
+    // Draws r when it belongs to this pass; returns true when it was skipped for being see-through.
+    private bool DrawRenderer(MeshRenderer r, bool highDetail, bool translucent)
+    {
+        if (!r.Enabled || r.IsDestroyed)
+        {
+            return false;
+        }
+        var mesh = r.DrawnMesh;
+        if (mesh is null)
+        {
+            return false;
+        }
+        var mat = r.SharedMaterial;
+        var color = mat?.Color ?? Color.White;
+        if (color.A <= 0f)
+        {
+            return false;
+        }
+        if ((color.A < 1f) != translucent)
+        {
+            return color.A < 1f;
+        }
+        var maps = material.Maps;
+        maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
+        maps[(int)MaterialMapIndex.Albedo].Texture = mat?.MainTexture is { } tex ? textures.Get(tex) : GpuTextureCache.White;
+        var offset = mat?.MainTextureOffset ?? Vector2.Zero;
+        Raylib.SetShaderValue(shader, locUvOffset, &offset, ShaderUniformDataType.Vec2);
+        var world = r.Transform.LocalToWorldMatrix;
+        switch (mesh.Shape)
+        {
+            case PrimitiveType.Cube:
+                Raylib.DrawMesh(cube, material, Matrix4x4.Transpose(world));
+                break;
+            case PrimitiveType.Sphere:
+                Raylib.DrawMesh(highDetail ? sphereHigh : sphereLow, material, Matrix4x4.Transpose(world));
+                break;
+            case PrimitiveType.Cylinder:
+                Raylib.DrawMesh(cylinder, material, Matrix4x4.Transpose(CylinderFix * world));
+                break;
+            default:
+                Raylib.DrawMesh(capsuleBody, material, Matrix4x4.Transpose(CapsuleBodyFix * world));
+                Raylib.DrawMesh(sphereLow, material, Matrix4x4.Transpose(CapsuleTopFix * world));
+                Raylib.DrawMesh(sphereLow, material, Matrix4x4.Transpose(CapsuleBottomFix * world));
+                break;
+        }
+        return false;
     }
 
     private void SetLighting()

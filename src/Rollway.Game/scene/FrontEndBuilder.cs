@@ -51,6 +51,23 @@ public static class FrontEndBuilder
         keys.Add(hud.StuckOffer, hud.ReviveButton, flow.Pause);
         keys.onEscapeInPlay.AddListener(flow.Pause);
 
+        // The play's pop-ups stay off every screen that dims the world.
+        var guard = hud.GameObject.AddComponent<PopupGuard>();
+        p.PopupGuard = guard;
+        guard.popups = [hud.AirtimeLabel, hud.Strike.label!];
+        var titleView = hud.Title;
+        guard.dimmed = () => hud.Pause.IsShown || hud.LevelComplete.IsShown || hud.Fail.IsShown || settings.IsShown
+            || (titleView?.IsShown ?? false);
+
+        // The best score to beat, under the score.
+        // A child of the score label, so it is drawn with the play's labels, under every panel; it sits where the
+        // new-best label appears.
+        var best = GameHud.Label(hud.ScoreLabel.Transform, "Best Score Label", "Best 0", 28f, new System.Numerics.Vector2(400f, 36f), GameHud.TopCentre(104f));
+        var line = best.GameObject.AddComponent<BestScoreLineView>();
+        line.label = best;
+        line.newBestLabel = hud.BestScoreLabel.GameObject;
+        p.BestScoreLine = line;
+
         foreach (var button in new[] { hud.SettingsButton, settings.closeButton, settings.qualityButton })
         {
             button.onClick.AddListener(() => p.Sounds.Play(SoundNames.Click, 1f, GameSceneValues.Default.ClickVolume));

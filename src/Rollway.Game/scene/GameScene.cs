@@ -81,6 +81,8 @@ public static class GameScene
         public GameHud Hud = null!;
         public PanelKeys Keys = null!;
         public ScreenFade Fade = null!;
+        public PopupGuard PopupGuard = null!;
+        public BestScoreLineView BestScoreLine = null!;
         public Animator StrikeAnimator = null!;
         public int Hits;
         public int Pins;
