@@ -40,7 +40,7 @@ public sealed class BlobShadow : Behaviour
     public GameObject? Disc => disc;
 
     /// <summary>A translucent dark material with a round texture whose edge fades out.</summary>
-    public static Material CreateMaterial(float opacity = 0.42f)
+    public static Material CreateMaterial(float opacity = 0.6f)
     {
         const int size = 64;
         var tex = new Texture(size, size);
@@ -50,7 +50,7 @@ public sealed class BlobShadow : Behaviour
             for (var x = 0; x < size; x++)
             {
                 var d = new Vector2((x + 0.5f) / size - 0.5f, (y + 0.5f) / size - 0.5f).Length() * 2f;
-                var a = MathUtil.Clamp01(1f - d);
+                var a = MathUtil.Clamp01((1f - d) * 2f);
                 var i = (y * size + x) * 4;
                 px[i] = px[i + 1] = px[i + 2] = 255;
                 px[i + 3] = (byte)(a * a * (3f - 2f * a) * 255f);

@@ -57,7 +57,13 @@ public sealed class FrameCourseInView : VirtualCameraExtension
         {
             return;
         }
-        var distance = MathF.Abs(vcam.FollowOffset.X);
+        // The ball's depth along the line of sight: a camera that looks down sees it from further than its offset.
+        var look = vcam.LookDirection.LengthSquared() > 0f ? Vector3.Normalize(vcam.LookDirection) : -Vector3.UnitX;
+        var distance = vcam.Follow is { } follow ? Vector3.Dot(follow.Position - state.RawPosition, look) : 0f;
+        if (distance <= 0.1f)
+        {
+            distance = MathF.Abs(vcam.FollowOffset.X);
+        }
         var designWidth = 2f * distance * MathF.Tan(designFieldOfView * 0.5f * MathUtil.Deg2Rad) * designAspect;
         var width = VisibleWidth(Screen.Width, Screen.Height, distance, designFieldOfView);
         if (stage == CameraStage.Body)

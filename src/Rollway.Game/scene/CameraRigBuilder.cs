@@ -13,8 +13,8 @@ public static class CameraRigBuilder
         var camera = go.AddComponent<Camera>();
         camera.FieldOfView = v.CameraFieldOfView;
         // Placed on the ball at once, so screen points taken at start (the tutorial hand) are already right.
-        go.Transform.Position = new Vector3(v.CameraDistance, v.CameraHeight, v.BallStart.Z + v.CameraLead);
-        go.Transform.Rotation = MathUtil.LookRotation(new Vector3(-1f, 0f, 0f), Vector3.UnitY);
+        go.Transform.Position = new Vector3(v.CameraDistance, v.CameraEyeHeight, v.BallStart.Z + v.CameraLead);
+        go.Transform.Rotation = MathUtil.LookRotation(v.CameraLookDirection, Vector3.UnitY);
         return camera;
     }
 
@@ -36,9 +36,9 @@ public static class CameraRigBuilder
         rig.Follow = follow;
         rig.FollowOffset = new Vector3(v.CameraDistance, 0f, v.CameraLead);
         rig.Damping = v.CameraDamping;
-        rig.LookDirection = new Vector3(-1f, 0f, 0f);
+        rig.LookDirection = v.CameraLookDirection;
         rig.Lens = new LensSettings(v.CameraFieldOfView, v.CameraNearClip, v.CameraFarClip);
-        camera.GameObject.AddComponent<LockVirtualCameraPosition>().yPosition = v.CameraHeight;
+        camera.GameObject.AddComponent<LockVirtualCameraPosition>().yPosition = v.CameraEyeHeight;
         camera.GameObject.AddComponent<FrameCourseInView>().ballRadius = v.BallRadius;
         return rig;
     }

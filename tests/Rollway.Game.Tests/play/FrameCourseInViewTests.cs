@@ -22,9 +22,10 @@ public sealed class FrameCourseInViewTests
         var camera = p.Camera;
         var ball = p.Ball.Transform.Position;
 
-        var top = camera.WorldToScreenPoint(ball + new Vector3(0f, 0.5f, 0f));
-        var bottom = camera.WorldToScreenPoint(ball - new Vector3(0f, 0.5f, 0f));
-        var across = MathF.Abs(bottom.Y - top.Y);
+        // Across the line of sight: the sphere's outline is that wide from any angle.
+        var left = camera.WorldToScreenPoint(ball - new Vector3(0f, 0f, 0.5f));
+        var right = camera.WorldToScreenPoint(ball + new Vector3(0f, 0f, 0.5f));
+        var across = MathF.Abs(right.X - left.X);
         Assert.True(across >= 40f, $"the ball is {across:0.#} px across at {width}x{height}");
         var centre = camera.WorldToScreenPoint(ball);
         Assert.InRange(centre.X, across * 0.5f, width - across * 0.5f);
