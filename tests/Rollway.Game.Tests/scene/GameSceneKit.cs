@@ -14,7 +14,7 @@ internal sealed class GameSceneKit : IDisposable
     private readonly string originalAssets = Application.AssetsPath;
     private string? tempAssets;
 
-    public GameSceneKit(int seed = 1, bool oneGap = false, AutoplaySession? session = null, int? startLevel = null)
+    public GameSceneKit(int seed = 1, bool oneGap = false, AutoplaySession? session = null, int? startLevel = null, bool showTitle = false)
     {
         Host = new HeadlessHost(seed: seed);
         Debug.WriteToConsole = false;
@@ -34,7 +34,7 @@ internal sealed class GameSceneKit : IDisposable
         {
             PlayerPrefs.SetInt(PreferenceKeys.LEVEL, level);
         }
-        GameScene.Register(session is null ? null : session.Attach);
+        GameScene.Register(session is null ? null : session.Attach, showTitle);
         Host.LoadScene(GameScene.Name);
         Host.Step(2);
     }
