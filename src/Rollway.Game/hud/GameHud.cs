@@ -283,7 +283,7 @@ public sealed class GameHud : Behaviour
 
     private void BuildPause(Transform root)
     {
-        var box = Panel<HudPanel>(root, "Pause Panel", "Paused", new Vector2(460f, 530f), out var panel);
+        var box = Panel<HudPanel>(root, "Pause Panel", "Paused", new Vector2(460f, 490f), out var panel);
         ResumeButton = PanelButton(box, "Resume", Green, new Vector2(300f, 68f), TopCentre(120f));
         SettingsButton = PanelButton(box, "Settings", UiFactory.ButtonColor, new Vector2(300f, 68f), TopCentre(208f));
         RestartButton = PanelButton(box, "Restart", UiFactory.ButtonColor, new Vector2(300f, 68f), TopCentre(296f));
