@@ -10,6 +10,7 @@ namespace Rollway.Bench;
 /// per headless frame and bytes allocated per frame while the ball rolls, apart for steady frames (no bridge laid or
 /// broken, no score change), frames with a pin hit or score change, and frames where a bridge is laid or broken (the
 /// player's action, reported but not a target; a break sends its analytics event). Frames in which a level ends or the scene reloads are not play and are counted apart.
+/// The HUD's promotion tile plays its clip throughout (served on 127.0.0.1), as in a game with cross-promotion on.
 /// </summary>
 public sealed class GameFrameBenchmark : IBenchmark
 {
@@ -28,11 +29,13 @@ public sealed class GameFrameBenchmark : IBenchmark
     public int Run(string[] args)
     {
         Rollway.Engine.Debug.WriteToConsole = false;
+        using var promo = new PromoClipFixture();
         var host = new HeadlessHost(seed: 1, rethrowExceptions: false);
+        promo.Install();
         PlayerPrefs.Store = new MemoryPreferenceStore();
         PlayerPrefs.SetInt(PreferenceKeys.LEVEL, StartLevel);
         var session = new AutoplaySession(autoplay: true, levelsToPlay: null, output: TextWriter.Null);
-        GameScene.Register(session.Attach);
+        GameScene.Register(session.Attach, promo.Values);
         host.LoadScene(GameScene.Name);
 
         var warm = Stopwatch.StartNew();
@@ -56,6 +59,8 @@ public sealed class GameFrameBenchmark : IBenchmark
         var bridgeActions = 0;
         var airtimeEvents = 0;
         var lastScoreTime = -10f;
+        var clipBefore = PromoClipFixture.PlayingFrame();
+        var shownBefore = PromoClipFixture.FramesShown();
         GC.Collect();
         GC.WaitForPendingFinalizers();
         for (var i = 0; i < TimedFrames; i++)
@@ -134,7 +139,13 @@ public sealed class GameFrameBenchmark : IBenchmark
         // on first need (a shard of Jitter2's contact table on new pin contacts, a tween core when more pop-ups run at
         // once than ever before, a pooled core first becoming a sequence), which is why the physics world and the
         // tween pool reserve that room when they are made.
-        var ok = median <= 500.0 && steady.AllocatingFrames == 0;
+        var clipAfter = PromoClipFixture.PlayingFrame();
+        var shown = PromoClipFixture.FramesShown() - shownBefore;
+        var clipPlayed = clipBefore is not null && clipAfter is not null && shown > 0;
+        Console.WriteLine(clipPlayed
+            ? $"  promotion clip playing in the HUD: {shown} clip frames shown while timing (it starts again at every level)"
+            : "  promotion clip NOT playing: the frames were timed without it");
+        var ok = median <= 500.0 && steady.AllocatingFrames == 0 && clipPlayed;
         Console.WriteLine(ok
             ? $"targets met: median <= 0.5 ms, 0 bytes in steady frames ({hits.AllocatingFrames} of the hit/score frames allocated)"
             : "TARGET MISSED");

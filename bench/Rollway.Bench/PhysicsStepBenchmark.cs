@@ -11,9 +11,13 @@ using Rollway.Engine;
 namespace Rollway.Bench;
 
 /// <summary>
-/// One course (a ball rolled by torque, 30 static lane boxes, 20 pins, 2 triggers) stepped 5,000 times raw in
-/// Jitter2 and through the engine's physics (transform sync, drag, material combining, contact and trigger callbacks).
-/// Whenever the ball passes the end, it and the pins are put back, so every measured step has the same kind of work.
+/// A scene the size of the largest course, stepped 5,000 times raw in Jitter2 and through the engine's physics
+/// (transform sync, drag, material combining, contact and trigger callbacks): a ball rolled by torque down a lane of 30
+/// static boxes through 20 rows of two pins, 2 triggers, and 20 balls rolling down a ramp of 2 static boxes beside it:
+/// 95 bodies, about 24 awake, the rest asleep or static. A pin that falls off is stood up again at once; when the ball
+/// passes the end, it and every pin it moved are put back; a ramp ball that reaches the bottom starts again at the top;
+/// so every measured step has the same kind of work. The engine must stay within 10% of raw Jitter2 and allocate
+/// nothing per step; the two step in turns of 250 steps, so a busy machine slows both alike.
 /// With <c>--positions N</c> it instead runs the seeded scene for N frames through the headless host and prints every
 /// body's pose bit for bit (the determinism test compares two launches).
 /// </summary>
@@ -23,21 +27,28 @@ public sealed class PhysicsStepBenchmark : IBenchmark
     private const int WarmupSteps = 2000;
     private const float Dt = 0.02f;
     private const int BoxCount = 30;
-    private const int PinCount = 20;
+    private const int PinRows = 20;
+    private const int PinCount = PinRows * 2;
+    private const int RollerCount = 20;
+    private const float RollerRadius = 0.3f;
+    private const float RampLength = 30f;
+    private const float RampWidth = 21f;
+    private const float RampX = 14f;
+    private const float RampTilt = 0.15f;
     private const float Top = 1.3f;
     private const float Length = 3.7f;
     private const float Thickness = 0.52f;
     private const float BallRadius = 0.5f;
     private const float Torque = 40f;
     private const float SpeedCap = 12f;
-    private const float RatioTarget = 1.2f;
+    private const float RatioTarget = 1.10f;
     private static readonly TimeSpan WarmupTime = TimeSpan.FromSeconds(2);
 
     /// <inheritdoc />
     public string Name => "physics-step";
 
     /// <inheritdoc />
-    public string Description => "1 ball, 30 boxes, 20 pins, 2 triggers: us per step raw Jitter2 vs engine, bytes per step";
+    public string Description => "95 bodies (~24 awake): us per step raw Jitter2 vs engine (median, p99), bytes per step";
 
     /// <inheritdoc />
     public int Run(string[] args)
@@ -47,24 +58,43 @@ public sealed class PhysicsStepBenchmark : IBenchmark
         {
             return PrintPositions(int.Parse(args[1], CultureInfo.InvariantCulture));
         }
-        var raw = MeasureRaw();
-        var engine = MeasureEngine();
-        var queryBytes = lastQueryBytes;
+        // Both worlds step in turns of a few hundred steps, so a busy machine slows both alike and the ratio holds.
+        using var rawWorld = new World { SolveMode = SolveMode.Deterministic };
+        var (raw, engine) = MeasureBoth(BuildRaw(rawWorld), BuildEngine(out var course));
+        var queryBytes = MeasureQueries(course);
         var ratio = engine.Median / raw.Median;
         var ratioP99 = engine.P99 / raw.P99;
-        Console.WriteLine($"raw Jitter2: median {raw.Median:F1} us, p99 {raw.P99:F1} us per step, {raw.BytesPerStep:F1} bytes per step");
-        Console.WriteLine($"engine:      median {engine.Median:F1} us, p99 {engine.P99:F1} us per step, {engine.BytesPerStep:F1} bytes per step");
+        Console.WriteLine($"raw Jitter2: median {raw.Median:F1} us, p99 {raw.P99:F1} us per step, {raw.BytesPerStep:F1} bytes per step, {raw.Awake:F1} of {raw.Bodies} bodies awake");
+        Console.WriteLine($"engine:      median {engine.Median:F1} us, p99 {engine.P99:F1} us per step, {engine.BytesPerStep:F1} bytes per step, {engine.Awake:F1} of {engine.Bodies} bodies awake");
         Console.WriteLine($"ratio engine/raw: median {ratio:F3}, p99 {ratioP99:F3} (target <= {RatioTarget}); contacts begun {engine.Contacts}, trigger events {engine.Triggers}");
         var ok = ratio <= RatioTarget && engine.BytesPerStep == 0 && queryBytes == 0;
         Console.WriteLine(ok ? "targets met" : "TARGET MISSED");
         return ok ? 0 : 1;
     }
 
-    private readonly record struct Result(double Median, double P99, double BytesPerStep, int Contacts, int Triggers);
+    private readonly record struct Result(double Median, double P99, double BytesPerStep, int Contacts, int Triggers, double Awake, int Bodies);
 
-    private static Vector3 PinPosition(int i) => new(0f, Top + 0.5f, 12f + i * 4.5f);
+    private static Vector3 PinPosition(int i) => new(i % 2 == 0 ? -0.3f : 0.3f, Top + 0.5f, 12f + i / 2 * 4.5f);
 
-    private static Vector3 BoxCenter(int i) => new(0f, Top - Thickness / 2f + (i % 5 == 4 ? 0f : 0f), 3.1f + i * Length);
+    // The ramp: two boxes end to end, tilted down towards +z, their top faces through the line the balls roll on.
+    private static readonly Quaternion RampRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, RampTilt);
+
+    private static Vector3 RampBoxCenter(int i) =>
+        new Vector3(RampX, 0f, 0f) + Vector3.Transform(new Vector3(0f, -Thickness / 2f, (i - 0.5f) * RampLength), RampRotation);
+
+    // Each ramp ball has its own line down the ramp, so they never meet; their starts are spread along it, so they
+    // reach the bottom one at a time.
+    private static Vector3 RollerStart(int i) =>
+        new Vector3(RampX + (i - (RollerCount - 1) / 2f), 0f, 0f)
+        + Vector3.Transform(new Vector3(0f, RollerRadius, -RampLength + 1f + i * 1.3f), RampRotation);
+
+    private static bool RollerDone(Vector3 p) => p.Y < -RampLength * MathF.Sin(RampTilt) || p.Y < -20f;
+
+    private static bool PinFell(Vector3 p) => p.Y < Top - 3f;
+
+    private static bool PinMoved(Vector3 p, int i) => Vector3.DistanceSquared(p, PinPosition(i)) > 1e-4f;
+
+    private static Vector3 BoxCenter(int i) => new(0f, Top - Thickness / 2f, 3.1f + i * Length);
 
     private static float CourseEnd => 3.1f + (BoxCount - 0.5f) * Length;
 
@@ -80,9 +110,8 @@ public sealed class PhysicsStepBenchmark : IBenchmark
             !(proxyA is RigidBodyShape a && Triggers.Contains(a)) && !(proxyB is RigidBodyShape b && Triggers.Contains(b));
     }
 
-    private static Result MeasureRaw()
+    private static Subject BuildRaw(World world)
     {
-        using var world = new World { SolveMode = SolveMode.Deterministic };
         var filter = new TriggerFilter();
         world.BroadPhaseFilter = filter;
         for (var i = 0; i < BoxCount; i++)
@@ -101,6 +130,26 @@ public sealed class PhysicsStepBenchmark : IBenchmark
             t.MotionType = MotionType.Static;
             t.Position = ToJ(TriggerPosition(i));
             filter.Triggers.Add(shape);
+        }
+        for (var i = 0; i < 2; i++)
+        {
+            var b = world.CreateRigidBody();
+            b.AddShape(new BoxShape(RampWidth, Thickness, RampLength));
+            b.MotionType = MotionType.Static;
+            b.Position = ToJ(RampBoxCenter(i));
+            b.Orientation = ToJ(RampRotation);
+            b.Friction = 0.6f;
+        }
+        var rollers = new RigidBody[RollerCount];
+        for (var i = 0; i < RollerCount; i++)
+        {
+            var r = world.CreateRigidBody();
+            r.AddShape(new SphereShape(RollerRadius));
+            r.SetMassInertia(1f);
+            r.Damping = (0f, 0f);
+            r.Friction = 0.6f;
+            r.Position = ToJ(RollerStart(i));
+            rollers[i] = r;
         }
         var pins = new RigidBody[PinCount];
         for (var i = 0; i < PinCount; i++)
@@ -132,23 +181,42 @@ public sealed class PhysicsStepBenchmark : IBenchmark
             {
                 ResetRaw(ball, pins);
             }
+            for (var i = 0; i < PinCount; i++)
+            {
+                if (PinFell(FromJ(pins[i].Position)))
+                {
+                    PlaceRaw(pins[i], PinPosition(i));
+                }
+            }
+            for (var i = 0; i < RollerCount; i++)
+            {
+                if (RollerDone(FromJ(rollers[i].Position)))
+                {
+                    PlaceRaw(rollers[i], RollerStart(i));
+                }
+            }
         }
 
-        return Measure(StepOnce, () => (0, 0));
+        return new Subject(StepOnce, () => (0, 0), () => world.RigidBodies.ActiveCount, world.RigidBodies.Count);
+    }
+
+    private static void PlaceRaw(RigidBody body, Vector3 position)
+    {
+        body.Position = ToJ(position);
+        body.Orientation = JQuaternion.Identity;
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
     }
 
     private static void ResetRaw(RigidBody ball, RigidBody[] pins)
     {
-        ball.Position = new JVector(0f, Top + BallRadius, 3.1f);
-        ball.Orientation = JQuaternion.Identity;
-        ball.Velocity = JVector.Zero;
-        ball.AngularVelocity = JVector.Zero;
+        PlaceRaw(ball, new Vector3(0f, Top + BallRadius, 3.1f));
         for (var i = 0; i < pins.Length; i++)
         {
-            pins[i].Position = ToJ(PinPosition(i));
-            pins[i].Orientation = JQuaternion.Identity;
-            pins[i].Velocity = JVector.Zero;
-            pins[i].AngularVelocity = JVector.Zero;
+            if (PinMoved(FromJ(pins[i].Position), i))
+            {
+                PlaceRaw(pins[i], PinPosition(i));
+            }
         }
     }
 
@@ -171,6 +239,7 @@ public sealed class PhysicsStepBenchmark : IBenchmark
         public Rigidbody Ball = null!;
         public ContactCounter Counter = null!;
         public readonly Rigidbody[] Pins = new Rigidbody[PinCount];
+        public readonly Rigidbody[] Rollers = new Rigidbody[RollerCount];
     }
 
     private static Course BuildCourse(bool seededOffsets)
@@ -190,6 +259,23 @@ public sealed class PhysicsStepBenchmark : IBenchmark
             go.Transform.Position = TriggerPosition(i);
             go.Transform.LocalScale = new Vector3(2f);
             go.AddComponent<BoxCollider>().IsTrigger = true;
+        }
+        for (var i = 0; i < 2; i++)
+        {
+            var go = new GameObject("ramp" + i);
+            go.Transform.SetPositionAndRotation(RampBoxCenter(i), RampRotation);
+            go.Transform.LocalScale = new Vector3(RampWidth, Thickness, RampLength);
+            go.AddComponent<BoxCollider>().SharedMaterial = lane;
+        }
+        for (var i = 0; i < RollerCount; i++)
+        {
+            var go = new GameObject("roller" + i);
+            go.Transform.Position = RollerStart(i);
+            go.AddComponent<SphereCollider>().Radius = RollerRadius;
+            var rb = go.AddComponent<Rigidbody>();
+            rb.AngularDrag = 0f;
+            rb.MaxAngularVelocity = float.PositiveInfinity;
+            course.Rollers[i] = rb;
         }
         for (var i = 0; i < PinCount; i++)
         {
@@ -215,20 +301,25 @@ public sealed class PhysicsStepBenchmark : IBenchmark
 
     private static void ResetEngine(Course course)
     {
-        var ball = course.Ball;
-        ball.Transform.SetPositionAndRotation(new Vector3(0f, Top + BallRadius, 3.1f), Quaternion.Identity);
-        ball.Velocity = Vector3.Zero;
-        ball.AngularVelocity = Vector3.Zero;
+        PlaceEngine(course.Ball, new Vector3(0f, Top + BallRadius, 3.1f));
         for (var i = 0; i < PinCount; i++)
         {
             var pin = course.Pins[i];
-            pin.Transform.SetPositionAndRotation(PinPosition(i), Quaternion.Identity);
-            pin.Velocity = Vector3.Zero;
-            pin.AngularVelocity = Vector3.Zero;
+            if (PinMoved(pin.Transform.Position, i))
+            {
+                PlaceEngine(pin, PinPosition(i));
+            }
         }
     }
 
-    private static Result MeasureEngine()
+    private static void PlaceEngine(Rigidbody body, Vector3 position)
+    {
+        body.Transform.SetPositionAndRotation(position, Quaternion.Identity);
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
+    }
+
+    private static Subject BuildEngine(out Course built)
     {
         var host = new HeadlessHost(frameTime: Dt, rethrowExceptions: false);
         Course course = null!;
@@ -245,22 +336,35 @@ public sealed class PhysicsStepBenchmark : IBenchmark
             }
             PhysicsRunner.Step(Dt);
             PhysicsRunner.DispatchCallbacks();
-            var p = ball.Transform.Position;
+            // Body positions, as the raw twin reads them (a transform read would add the cost of its matrix).
+            var p = ball.Position;
             if (p.Z > CourseEnd || p.Y < -20f)
             {
                 ResetEngine(course);
             }
+            for (var i = 0; i < PinCount; i++)
+            {
+                if (PinFell(course.Pins[i].Position))
+                {
+                    PlaceEngine(course.Pins[i], PinPosition(i));
+                }
+            }
+            for (var i = 0; i < RollerCount; i++)
+            {
+                if (RollerDone(course.Rollers[i].Position))
+                {
+                    PlaceEngine(course.Rollers[i], RollerStart(i));
+                }
+            }
         }
 
-        var r = Measure(StepOnce, () => (course.Counter.Contacts, course.Counter.Triggers));
-        MeasureQueries(course);
-        return r;
+        built = course;
+        var bodies = PhysicsWorld.Current.World.RigidBodies;
+        return new Subject(StepOnce, () => (course.Counter.Contacts, course.Counter.Triggers), () => bodies.ActiveCount, bodies.Count);
     }
 
-    private static double lastQueryBytes;
-
     /// <summary>The per-step queries of ball play (ground check, pointer ray) must not allocate either.</summary>
-    private static void MeasureQueries(Course course)
+    private static double MeasureQueries(Course course)
     {
         const int count = 5000;
         var hits = 0;
@@ -278,41 +382,74 @@ public sealed class PhysicsStepBenchmark : IBenchmark
             hits += Rollway.Engine.Physics.Raycast(new Vector3(-20f, 2f, 3.1f + i % 100), new Vector3(1f, -0.1f, 0f), out _, float.MaxValue) ? 1 : 0;
         }
         var micro = (Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency / count;
-        lastQueryBytes = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / count;
-        Console.WriteLine($"queries: CheckSphere + Raycast {micro:F2} us per pair, {lastQueryBytes:F1} bytes per pair ({hits} hits)");
+        var bytes = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / count;
+        Console.WriteLine($"queries: CheckSphere + Raycast {micro:F2} us per pair, {bytes:F1} bytes per pair ({hits} hits)");
+        return bytes;
     }
 
     // ---------------------------------------------------------------- measuring
 
-    private static Result Measure(Action step, Func<(int Contacts, int Triggers)> counts)
+    private sealed record Subject(Action Step, Func<(int Contacts, int Triggers)> Counts, Func<int> Awake, int Bodies);
+
+    private const int Turn = 250;
+
+    private static (Result Raw, Result Engine) MeasureBoth(Subject raw, Subject engine)
     {
         var warm = Stopwatch.StartNew();
         var warmSteps = 0;
         while (warmSteps < WarmupSteps || warm.Elapsed < WarmupTime)
         {
-            step();
+            raw.Step();
+            engine.Step();
             warmSteps++;
         }
-        var (contacts0, triggers0) = counts();
-        var samples = new double[TimedSteps];
+        var rawTimes = new Timing(raw);
+        var engineTimes = new Timing(engine);
         GC.Collect();
         GC.WaitForPendingFinalizers();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < TimedSteps; i++)
+        for (var done = 0; done < TimedSteps; done += Turn)
         {
-            var t0 = Stopwatch.GetTimestamp();
-            step();
-            samples[i] = Stopwatch.GetTimestamp() - t0;
+            rawTimes.Run(done, Turn);
+            engineTimes.Run(done, Turn);
         }
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        var (contacts1, triggers1) = counts();
-        Array.Sort(samples);
-        var toMicro = 1e6 / Stopwatch.Frequency;
-        return new Result(samples[TimedSteps / 2] * toMicro, samples[(int)(TimedSteps * 0.99)] * toMicro,
-            (double)bytes / TimedSteps, contacts1 - contacts0, triggers1 - triggers0);
+        return (rawTimes.Result(), engineTimes.Result());
+    }
+
+    private sealed class Timing(Subject subject)
+    {
+        private readonly double[] samples = new double[TimedSteps];
+        private readonly (int Contacts, int Triggers) counts0 = subject.Counts();
+        private long bytes;
+        private long awakeSum;
+
+        public void Run(int first, int count)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = first; i < first + count; i++)
+            {
+                var t0 = Stopwatch.GetTimestamp();
+                subject.Step();
+                samples[i] = Stopwatch.GetTimestamp() - t0;
+                awakeSum += subject.Awake();
+            }
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        public Result Result()
+        {
+            var (contacts1, triggers1) = subject.Counts();
+            Array.Sort(samples);
+            var toMicro = 1e6 / Stopwatch.Frequency;
+            return new Result(samples[TimedSteps / 2] * toMicro, samples[(int)(TimedSteps * 0.99)] * toMicro,
+                (double)bytes / TimedSteps, contacts1 - counts0.Contacts, triggers1 - counts0.Triggers, (double)awakeSum / TimedSteps, subject.Bodies);
+        }
     }
 
     private static JVector ToJ(Vector3 v) => new(v.X, v.Y, v.Z);
+
+    private static JQuaternion ToJ(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+
+    private static Vector3 FromJ(JVector v) => new(v.X, v.Y, v.Z);
 
     // ---------------------------------------------------------------- determinism
 

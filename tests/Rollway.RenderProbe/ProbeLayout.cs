@@ -47,4 +47,21 @@ public static class ProbeLayout
         left.Transform.Position = LeftCube;
         left.Transform.EulerAngles = CubeEuler;
     }
+
+    /// <summary>Name of the mesh picture scene.</summary>
+    public const string PictureSceneName = "RenderProbePicture";
+
+    /// <summary>Side of the drawn mesh picture in pixels; it is shown at twice that, centred on the screen.</summary>
+    public const int PictureSize = 128;
+
+    /// <summary>The yellow sphere's picture, drawn off screen once and shown on a canvas over the background.</summary>
+    public static void BuildPicture(Scene scene)
+    {
+        var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        cam.BackgroundColor = Background;
+        var canvas = UiFactory.CreateCanvas("Canvas");
+        var picture = OffscreenRenderer.RenderMesh(Mesh.Sphere, new Material("Yellow", new Color(1f, 1f, 0f)), Quaternion.Identity, 1f, PictureSize);
+        var image = UiFactory.CreateImage(canvas.Transform, "Picture", new Vector2(PictureSize * 2, PictureSize * 2), Color.White, picture);
+        image.RectTransform!.SetAnchor(new Vector2(0.5f, 0.5f));
+    }
 }

@@ -19,7 +19,7 @@ public sealed class GameCommandLine
     {
         Root = new RootCommand("Rollway: roll the ball along the course, draw bridges across the gaps, knock down the pins.")
         {
-            Headless, Frames, DataDir, Seed, EditorMode, DevBuild, Screenshot, Width, Height, Scene, Autoplay, Levels, StartLevel,
+            Headless, Frames, DataDir, Seed, EditorMode, DevBuild, Screenshot, Width, Height, Scene, Autoplay, Levels, StartLevel, PromoUrl,
         };
         Root.Validators.Add(CheckCombinations);
         Root.SetAction(result => run(ToOptions(result)));
@@ -89,6 +89,24 @@ public sealed class GameCommandLine
     /// <summary><c>--start-level N</c>: store this level before the first scene loads.</summary>
     public Option<int?> StartLevel { get; } = IntOption("--start-level", "N", "Store level N as the current level before the game starts.", 1, int.MaxValue);
 
+    /// <summary><c>--promo-url URL</c>: the promotion catalogue's address (http or https).</summary>
+    public Option<string?> PromoUrl { get; } = new("--promo-url")
+    {
+        Description = "Fetch the cross-promotion catalogue from URL (http or https), e.g. from promo-serve.",
+        HelpName = "URL",
+        Recursive = true,
+        CustomParser = arg =>
+        {
+            var text = arg.Tokens.Count == 1 ? arg.Tokens[0].Value : "";
+            if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+            {
+                arg.AddError($"--promo-url expects an http or https address, got '{text}'.");
+                return null;
+            }
+            return text;
+        },
+    };
+
     /// <summary>Parses without running anything.</summary>
     public ParseResult Parse(IReadOnlyList<string> args) => Root.Parse(args);
 
@@ -108,6 +126,7 @@ public sealed class GameCommandLine
         Autoplay = result.GetValue(Autoplay),
         Levels = result.GetValue(Levels),
         StartLevel = result.GetValue(StartLevel),
+        PromoUrl = result.GetValue(PromoUrl),
     };
 
     /// <summary>Parses and runs: the game's exit code, 0 after --help, 1 for a bad command line.</summary>

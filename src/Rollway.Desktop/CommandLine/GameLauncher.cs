@@ -93,9 +93,14 @@ public sealed class GameLauncher
             custom();
             return;
         }
+        var values = GameSceneValues.Default with { PromoCatalogueUrl = options.PromoUrl ?? GameSceneValues.Default.PromoCatalogueUrl };
+        if (values.PromoCatalogueUrl.Length == 0)
+        {
+            Debug.Log("Cross-promotion is off: no catalogue address (--promo-url URL)");
+        }
         // The run's tools reach the scene through its build hook only: the game never references them.
         // The title greets a player, not the bot or a run without a window.
-        GameScene.Register(Session is { } session ? session.Attach : null, showTitle: !options.Headless && !options.Autoplay);
+        GameScene.Register(Session is { } session ? session.Attach : null, values, showTitle: !options.Headless && !options.Autoplay);
         DemoScene.Register();
         HudPreviewScene.Register();
     }

@@ -50,6 +50,9 @@ public sealed record GameOptions
     /// <summary>Store this level as the current one before the first scene loads; null keeps the stored level.</summary>
     public int? StartLevel { get; init; }
 
+    /// <summary>The promotion catalogue's address over the scene's own; null keeps the scene's.</summary>
+    public string? PromoUrl { get; init; }
+
     /// <summary>The part the desktop host needs.</summary>
     public HostOptions ToHostOptions() => new()
     {

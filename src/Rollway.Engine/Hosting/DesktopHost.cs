@@ -56,6 +56,7 @@ public sealed class DesktopHost
         try
         {
             renderer = new RaylibRenderer(Application.AssetsPath);
+            OffscreenRenderer.Service = renderer;
             OpenAudio();
             Input.Source = new MousePointerSource();
             Input.Keyboard = new RaylibKeyboardSource();
@@ -65,6 +66,7 @@ public sealed class DesktopHost
             SceneManager.LoadSceneImmediate(firstScene);
             Loop.ResetAccumulator();
             var appliedTarget = int.MinValue;
+            var handCursor = false;
             FramesRun = 0;
             while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
             {
@@ -90,6 +92,7 @@ public sealed class DesktopHost
                 }
                 Loop.RunFrame(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
                 FramesRun++;
+                handCursor = ShowHandCursor(handCursor);
             }
             if (options.ScreenshotPath is not null && !renderer.CaptureSucceeded)
             {
@@ -105,6 +108,7 @@ public sealed class DesktopHost
             Input.Keyboard = null;
             Input.Rumble = null;
             Loop.Render = null;
+            OffscreenRenderer.Service = null;
             if (AudioRunner.Backend is { } audio)
             {
                 AudioRunner.Backend = null;
@@ -114,6 +118,17 @@ public sealed class DesktopHost
             renderer?.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    // The hand over anything that can be clicked, so a button reads as one before it is pressed.
+    private static bool ShowHandCursor(bool shown)
+    {
+        var want = UiRunner.Hovered is not null;
+        if (want != shown)
+        {
+            Raylib.SetMouseCursor(want ? MouseCursor.PointingHand : MouseCursor.Default);
+        }
+        return want;
     }
 
     private static void ReadGraphicsMemory()

@@ -34,17 +34,4 @@ public readonly record struct Bounds
         var max = Max;
         return point.X >= min.X && point.Y >= min.Y && point.Z >= min.Z && point.X <= max.X && point.Y <= max.Y && point.Z <= max.Z;
     }
-
-    /// <summary>True when the two boxes overlap or touch.</summary>
-    public bool Intersects(Bounds other)
-    {
-        var aMin = Min;
-        var aMax = Max;
-        var bMin = other.Min;
-        var bMax = other.Max;
-        return aMin.X <= bMax.X && aMax.X >= bMin.X && aMin.Y <= bMax.Y && aMax.Y >= bMin.Y && aMin.Z <= bMax.Z && aMax.Z >= bMin.Z;
-    }
-
-    /// <summary>The box from two corners.</summary>
-    public static Bounds FromMinMax(Vector3 min, Vector3 max) => new((min + max) * 0.5f, max - min);
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
 
 namespace Rollway.Engine;
 
@@ -15,13 +14,8 @@ public abstract class Collider : Component
     private PhysicMaterial? sharedMaterial;
     [NotCopied] private bool ownsMaterial;
 
-    // The Jitter side of the collider; copies made by Instantiate start without any and build their own on waking.
-    [NotCopied] internal RigidBodyShape? shape;
-    [NotCopied] internal RigidBody? staticBody;
-    [NotCopied] internal Rigidbody? owner;
-    [NotCopied] internal PhysicsWorld? world;
-    [NotCopied] internal int syncedVersion;
-    [NotCopied] internal Vector3 builtExtent;
+    // The Jitter side of the collider; copies made by Instantiate start without one and get their own on waking.
+    [NotCopied] internal BodyBinding? binding;
 
     /// <summary>A disabled collider touches nothing; enabling it puts it back.</summary>
     public bool Enabled
@@ -89,7 +83,7 @@ public abstract class Collider : Component
     }
 
     /// <summary>The rigid body this collider moves with, or null for a static collider.</summary>
-    public Rigidbody? AttachedRigidbody => shape is not null ? owner : PhysicsWorld.FindOwner(this);
+    public Rigidbody? AttachedRigidbody => binding is not null ? binding.Owner : PhysicsWorld.FindOwner(this);
 
     /// <summary>The world-space box around the collider.</summary>
     public abstract Bounds Bounds { get; }
@@ -98,7 +92,7 @@ public abstract class Collider : Component
     public abstract Vector3 ClosestPoint(Vector3 position);
 
     /// <summary>True while the collider is part of the physics world.</summary>
-    internal bool InWorld => shape is not null;
+    internal bool InWorld => binding is not null;
 
     internal bool IsActiveForPhysics => enabled && !IsDestroyed && GameObjectOrNullIsActive();
 
@@ -119,7 +113,7 @@ public abstract class Collider : Component
     /// <summary>Rebuilds the Jitter shape after a change of size, centre or trigger flag.</summary>
     protected void ShapeChanged()
     {
-        if (shape is not null)
+        if (binding is not null)
         {
             PhysicsWorld.Current.Rebuild(this);
         }

@@ -6,30 +6,15 @@ namespace Rollway.Engine;
 
 /// <summary>
 /// Gives Jitter2's collections room up front so play does not grow them. Jitter2 starts a body's contact set and
-/// connection list empty and grows them when the first contact arrives, so the ball rolling onto a lane box for the
-/// first time, or knocking a pin, would allocate in the middle of play; the world's lists of contacts made and broken
-/// in one step grow the first time many pins meet or fly apart at once, and the world's table of live contacts (split
-/// into shards, each a small dictionary) grows a shard when new pin contacts push it past its size. Reserving the room
-/// when the body or world is made moves that cost to building the course. Jitter2 keeps these collections internal: they
-/// are reached through fields looked up once, and a Jitter2 without them is simply left alone.
+/// connection list empty and grows them when the first contact arrives, so a body's first contact would allocate in
+/// the middle of play; the world's lists of contacts made and broken in one step grow the first time many bodies meet
+/// or part at once, and the world's table of live contacts (split into shards, each a small dictionary) grows a shard
+/// when new contacts push it past its size. Reserving the room when the body or world is made moves that cost to
+/// building the scene; the sizes are the world's <see cref="PhysicsWorldOptions"/>. Jitter2 keeps these collections
+/// internal: they are reached through fields looked up once, and a Jitter2 without them is simply left alone.
 /// </summary>
 internal static class JitterPrewarm
 {
-    // Room for the contacts one body usually has at once: a ball on a seam between boxes touching a pin or two.
-    private const int ExpectedContacts = 8;
-
-    // Contacts that may be made or broken in one step: a strike scatters a whole rack of pins.
-    private const int ExpectedContactsPerStep = 64;
-
-    // Live contacts one shard of the world's contact table holds before it grows. Contacts spread over the shards by
-    // hash; on the largest courses a shard was seen to grow to 17, so a prime about twice that leaves room (about
-    // 1.4 KB a shard, made once per world).
-    private const int ExpectedContactsPerShard = 37;
-
-    // Contact objects Jitter2 keeps ready for reuse: it makes a new one whenever its pool is empty, which a rack of
-    // pins meeting at once can do in the middle of play.
-    private const int PooledContacts = 128;
-
     private const BindingFlags Members = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
 
     private static readonly FieldInfo? ContactsField = typeof(RigidBody).GetField("InternalContacts", Members);
@@ -51,45 +36,47 @@ internal static class JitterPrewarm
         && ArbiterPoolField?.FieldType == typeof(Stack<Arbiter>);
 
     /// <summary>Reserves the contact set (and, for moving bodies, the connection list) of <paramref name="body"/>.</summary>
-    internal static void Reserve(RigidBody body, bool dynamic)
+    internal static void Reserve(RigidBody body, bool dynamic, PhysicsWorldOptions options)
     {
+        var expected = options.ContactsPerBody;
         if (ContactsField?.GetValue(body) is HashSet<Arbiter> contacts)
         {
-            contacts.EnsureCapacity(ExpectedContacts);
+            contacts.EnsureCapacity(expected);
         }
-        if (dynamic && ConnectionsField?.GetValue(body) is List<RigidBody> connections && connections.Capacity < ExpectedContacts)
+        if (dynamic && ConnectionsField?.GetValue(body) is List<RigidBody> connections && connections.Capacity < expected)
         {
-            connections.Capacity = ExpectedContacts;
+            connections.Capacity = expected;
         }
     }
 
     /// <summary>Reserves the world's per-step lists of new and broken contacts, every shard of its contact table and a pool of contact objects.</summary>
-    internal static void Reserve(World world)
+    internal static void Reserve(World world, PhysicsWorldOptions options)
     {
+        var perStep = options.ContactsPerStep;
         if (BrokenReserve is not null && BrokenField!.GetValue(world) is { } broken)
         {
-            BrokenReserve.Invoke(broken, [ExpectedContactsPerStep]);
+            BrokenReserve.Invoke(broken, [perStep]);
         }
         if (NewReserve is not null && NewField!.GetValue(world) is { } made)
         {
-            NewReserve.Invoke(made, [ExpectedContactsPerStep]);
+            NewReserve.Invoke(made, [perStep]);
         }
-        if (DispatchField?.GetValue(world) is List<Arbiter> dispatch && dispatch.Capacity < ExpectedContactsPerStep)
+        if (DispatchField?.GetValue(world) is List<Arbiter> dispatch && dispatch.Capacity < perStep)
         {
-            dispatch.Capacity = ExpectedContactsPerStep;
+            dispatch.Capacity = perStep;
         }
         if (ArbitersField?.GetValue(world) is { } arbiters && ShardsField!.GetValue(arbiters) is Dictionary<ArbiterKey, Arbiter>[] shards)
         {
             foreach (var shard in shards)
             {
-                shard.EnsureCapacity(ExpectedContactsPerShard);
+                shard.EnsureCapacity(options.ContactsPerTableShard);
             }
         }
         if (ArbiterPoolField?.GetValue(world) is Stack<Arbiter> pool)
         {
             // A fresh contact object is what Jitter2 itself makes when the pool is empty.
-            pool.EnsureCapacity(PooledContacts * 2);
-            for (var i = pool.Count; i < PooledContacts; i++)
+            pool.EnsureCapacity(options.PooledContacts * 2);
+            for (var i = pool.Count; i < options.PooledContacts; i++)
             {
                 pool.Push(new Arbiter());
             }

@@ -35,6 +35,16 @@ public static class Physics
         set => PhysicsWorld.Current.QueriesHitTriggers = value;
     }
 
+    /// <summary>
+    /// The room the physics world reserves up front (contacts per body, per step, pooled); setting it reserves the new
+    /// room at once. An engine reset goes back to the defaults.
+    /// </summary>
+    public static PhysicsWorldOptions Options
+    {
+        get => PhysicsWorld.Current.Options;
+        set => PhysicsWorld.Current.Options = value;
+    }
+
     /// <summary>Runs one step of <paramref name="step"/> seconds now and delivers its callbacks.</summary>
     public static void Simulate(float step)
     {

@@ -28,14 +28,13 @@ public sealed class Rigidbody : Component
     [NotCopied] private bool wasActive;
     [NotCopied] private bool hasMoveTarget;
     [NotCopied] private Vector3 moveTarget;
-    [NotCopied] private bool hasRotationTarget;
-    [NotCopied] private Quaternion rotationTarget;
-    [NotCopied] internal RigidBody? body;
-    [NotCopied] internal PhysicsWorld? world;
-    [NotCopied] internal int syncedVersion;
-    [NotCopied] private List<Collider>? colliders;
+    // The Jitter side of the body; a copy made by Instantiate starts without one and gets its own on waking.
+    [NotCopied] internal BodyBinding? binding;
     private Vector3 linearMask = Vector3.One;
     private Vector3 angularMask = Vector3.One;
+
+    /// <summary>The Jitter2 body while the rigid body is in a world.</summary>
+    internal RigidBody? Body => binding?.Body;
 
     /// <summary>Mass in kilograms (above zero).</summary>
     public float Mass
@@ -44,7 +43,7 @@ public sealed class Rigidbody : Component
         set
         {
             mass = float.IsFinite(value) && value > 1e-7f ? value : 1e-7f;
-            body?.SetMassInertia(mass);
+            Body?.SetMassInertia(mass);
         }
     }
 
@@ -79,18 +78,20 @@ public sealed class Rigidbody : Component
             {
                 return;
             }
+            // Noticed while still what it was: a kinematic body turning dynamic leaves its resting pairs.
+            Notice();
             isKinematic = value;
-            if (body is not null)
+            if (Body is not null)
             {
-                body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+                Body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
                 if (value)
                 {
-                    body.Velocity = JVector.Zero;
-                    body.AngularVelocity = JVector.Zero;
+                    Body.Velocity = JVector.Zero;
+                    Body.AngularVelocity = JVector.Zero;
                 }
                 else
                 {
-                    body.SetMassInertia(mass);
+                    Body.SetMassInertia(mass);
                 }
             }
         }
@@ -103,9 +104,9 @@ public sealed class Rigidbody : Component
         set
         {
             useGravity = value;
-            if (body is not null)
+            if (Body is not null)
             {
-                body.AffectedByGravity = value;
+                Body.AffectedByGravity = value;
             }
         }
     }
@@ -125,9 +126,9 @@ public sealed class Rigidbody : Component
                 (value & RigidbodyConstraints.FreezeRotationX) != 0 ? 0f : 1f,
                 (value & RigidbodyConstraints.FreezeRotationY) != 0 ? 0f : 1f,
                 (value & RigidbodyConstraints.FreezeRotationZ) != 0 ? 0f : 1f);
-            if (body is not null)
+            if (Body is not null)
             {
-                body.AllowedMotion = ToAxes(value);
+                Body.AllowedMotion = ToAxes(value);
             }
         }
     }
@@ -135,41 +136,43 @@ public sealed class Rigidbody : Component
     /// <summary>Linear velocity in world units per second.</summary>
     public Vector3 Velocity
     {
-        get => body is null ? pendingVelocity : V(body.Velocity);
+        get => Body is null ? pendingVelocity : V(Body.Velocity);
         set
         {
-            if (body is null)
+            if (Body is null)
             {
                 pendingVelocity = value;
                 return;
             }
             pendingSleep = false;
-            pendingWake |= value != Vector3.Zero && !body.IsActive && !isKinematic;
-            body.Velocity = J(value);
+            pendingWake |= value != Vector3.Zero && !Body.IsActive && !isKinematic;
+            Body.Velocity = J(value);
+            Notice();
         }
     }
 
     /// <summary>Angular velocity in radians per second (world axes).</summary>
     public Vector3 AngularVelocity
     {
-        get => body is null ? pendingAngularVelocity : V(body.AngularVelocity);
+        get => Body is null ? pendingAngularVelocity : V(Body.AngularVelocity);
         set
         {
-            if (body is null)
+            if (Body is null)
             {
                 pendingAngularVelocity = value;
                 return;
             }
             pendingSleep = false;
-            pendingWake |= value != Vector3.Zero && !body.IsActive && !isKinematic;
-            body.AngularVelocity = J(value);
+            pendingWake |= value != Vector3.Zero && !Body.IsActive && !isKinematic;
+            Body.AngularVelocity = J(value);
+            Notice();
         }
     }
 
     /// <summary>The body's position (the transform's while the body is out of the world); setting it teleports.</summary>
     public Vector3 Position
     {
-        get => body is null ? Transform.Position : V(body.Position);
+        get => Body is null ? Transform.Position : V(Body.Position);
         set
         {
             Transform.Position = value;
@@ -180,7 +183,7 @@ public sealed class Rigidbody : Component
     /// <summary>The body's rotation; setting it teleports.</summary>
     public Quaternion Rotation
     {
-        get => body is null ? Transform.Rotation : Q(body.Orientation);
+        get => Body is null ? Transform.Rotation : Q(Body.Orientation);
         set
         {
             Transform.Rotation = value;
@@ -191,25 +194,14 @@ public sealed class Rigidbody : Component
     /// <summary>Moves a kinematic body to the position over the next step (pushing what is in the way); teleports a dynamic one.</summary>
     public void MovePosition(Vector3 position)
     {
-        if (body is null || !isKinematic)
+        if (Body is null || !isKinematic)
         {
             Position = position;
             return;
         }
         moveTarget = position;
         hasMoveTarget = true;
-    }
-
-    /// <summary>Turns a kinematic body to the rotation over the next step; turns a dynamic one at once.</summary>
-    public void MoveRotation(Quaternion rotation)
-    {
-        if (body is null || !isKinematic)
-        {
-            Rotation = rotation;
-            return;
-        }
-        rotationTarget = Quaternion.Normalize(rotation);
-        hasRotationTarget = true;
+        Notice();
     }
 
     /// <summary>Changes the velocity; it takes effect in the next physics step (the current one inside FixedUpdate).</summary>
@@ -252,8 +244,7 @@ public sealed class Rigidbody : Component
     public void Sleep()
     {
         hasMoveTarget = false;
-        hasRotationTarget = false;
-        if (body is null)
+        if (Body is null)
         {
             pendingVelocity = Vector3.Zero;
             pendingAngularVelocity = Vector3.Zero;
@@ -262,17 +253,18 @@ public sealed class Rigidbody : Component
         }
         // A pending teleport would wake the body again in the next step, so it happens first.
         SyncFromTransform();
-        body.Velocity = JVector.Zero;
-        body.AngularVelocity = JVector.Zero;
-        if (body.Island is { } island)
+        Body.Velocity = JVector.Zero;
+        Body.AngularVelocity = JVector.Zero;
+        if (Body.Island is { } island)
         {
-            body.World.ForceSleepIsland(island);
+            Body.World.ForceSleepIsland(island);
         }
         pendingWake = false;
-        pendingSleep = body.IsActive;
+        pendingSleep = Body.IsActive;
+        Notice();
         if (pendingSleep)
         {
-            body.SetActivationState(false);
+            Body.SetActivationState(false);
         }
     }
 
@@ -280,19 +272,24 @@ public sealed class Rigidbody : Component
     public void WakeUp()
     {
         pendingSleep = false;
-        if (body is not null)
+        if (Body is not null)
         {
-            pendingWake = !body.IsActive && !isKinematic;
-            body.SetActivationState(true);
+            pendingWake = !Body.IsActive && !isKinematic;
+            Body.SetActivationState(true);
+            Notice();
         }
     }
 
     /// <summary>True while the body sleeps.</summary>
-    public bool IsSleeping() => body is null ? pendingSleep : pendingSleep || (!body.IsActive && !pendingWake);
+    public bool IsSleeping() => Body is null ? pendingSleep : pendingSleep || (!Body.IsActive && !pendingWake);
 
-    internal List<Collider> AttachedColliders => colliders ??= new List<Collider>(2);
+    /// <summary>
+    /// The next step visits this body even while it sleeps: code set a velocity, a target, a sleep or a wake that the
+    /// walks around the step must see.
+    /// </summary>
+    private void Notice() => binding?.World.Notice(this);
 
-    internal bool IsResting => body is null || isKinematic || !body.IsActive;
+    internal bool IsResting => Body is null || isKinematic || !Body.IsActive;
 
     internal override void OnActivated() => PhysicsWorld.Current.AddBody(this);
 
@@ -303,7 +300,7 @@ public sealed class Rigidbody : Component
     /// <summary>Called once the Jitter body exists: applies everything set while it did not.</summary>
     internal void ApplySettings()
     {
-        var b = body!;
+        var b = Body!;
         b.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         b.SetMassInertia(mass);
         b.AllowedMotion = ToAxes(constraints);
@@ -330,61 +327,47 @@ public sealed class Rigidbody : Component
 
     internal void ForgetBody()
     {
-        body = null;
-        world = null;
+        binding = null;
         pendingVelocity = Vector3.Zero;
         pendingAngularVelocity = Vector3.Zero;
         hasMoveTarget = false;
-        hasRotationTarget = false;
     }
 
     internal void ShapesChanged()
     {
-        if (body is not null && !isKinematic)
+        if (Body is not null && !isKinematic)
         {
-            body.SetMassInertia(mass);
+            Body.SetMassInertia(mass);
         }
     }
 
     /// <summary>Teleports the body when code moved the transform since physics last wrote it.</summary>
     internal void SyncFromTransform()
     {
-        if (body is null)
+        if (Body is null)
         {
             return;
         }
         var t = Transform;
         var version = t.Version;
-        if (version == syncedVersion)
+        if (version == binding!.SyncedVersion)
         {
             return;
         }
-        body.Position = J(t.Position);
-        body.Orientation = J(t.Rotation);
-        syncedVersion = version;
+        Body.Position = J(t.Position);
+        Body.Orientation = J(t.Rotation);
+        binding.SyncedVersion = version;
     }
 
     internal void PreStep(float dt, Vector3 gravityCorrection)
     {
-        var b = body!;
+        var b = Body!;
         wasActive = b.IsActive;
         if (isKinematic)
         {
             if (hasMoveTarget)
             {
                 b.Velocity = J((moveTarget - V(b.Position)) / dt);
-            }
-            if (hasRotationTarget)
-            {
-                var delta = Quaternion.Normalize(rotationTarget * Quaternion.Conjugate(Q(b.Orientation)));
-                if (delta.W < 0f)
-                {
-                    delta = -delta;
-                }
-                var sinHalf = MathF.Sqrt(MathF.Max(0f, 1f - delta.W * delta.W));
-                var angle = 2f * MathF.Atan2(sinHalf, delta.W);
-                var axis = sinHalf > 1e-6f ? new Vector3(delta.X, delta.Y, delta.Z) / sinHalf : Vector3.Zero;
-                b.AngularVelocity = J(axis * (angle / dt));
             }
             return;
         }
@@ -435,22 +418,13 @@ public sealed class Rigidbody : Component
 
     internal void PostStep()
     {
-        var b = body!;
+        var b = Body!;
         pendingWake = false;
-        if (isKinematic && (hasMoveTarget || hasRotationTarget))
+        if (isKinematic && hasMoveTarget)
         {
-            if (hasMoveTarget)
-            {
-                b.Position = J(moveTarget);
-                b.Velocity = JVector.Zero;
-            }
-            if (hasRotationTarget)
-            {
-                b.Orientation = J(rotationTarget);
-                b.AngularVelocity = JVector.Zero;
-            }
+            b.Position = J(moveTarget);
+            b.Velocity = JVector.Zero;
             hasMoveTarget = false;
-            hasRotationTarget = false;
             wasActive = true;
         }
         if (pendingSleep && b.IsActive)
@@ -465,19 +439,24 @@ public sealed class Rigidbody : Component
         {
             return;
         }
+        // The transform follows the body: that is no move by code, so the body is not queued for a sync.
+        var binding = this.binding!;
+        var queued = binding.Moved;
+        binding.Moved = true;
         Transform.SetPositionAndRotation(V(b.Position), Q(b.Orientation));
-        syncedVersion = Transform.Version;
+        binding.Moved = queued;
+        binding.SyncedVersion = Transform.Version;
     }
 
     private Vector3 ApplyInverseInertia(Vector3 torque)
     {
-        if (body is null)
+        if (Body is null)
         {
             return torque / mass;
         }
-        var ori = body.Orientation;
+        var ori = Body.Orientation;
         var local = JVector.ConjugatedTransform(J(torque), ori);
-        var invI = body.InverseInertia;
+        var invI = Body.InverseInertia;
         var scaled = JVector.Transform(local, invI);
         return V(JVector.Transform(scaled, ori));
     }

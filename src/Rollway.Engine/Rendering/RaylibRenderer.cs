@@ -10,7 +10,7 @@ namespace Rollway.Engine;
 /// Raylib's right-handed convention turns triangle winding around, hence front-face culling in the 3D pass.
 /// Only the desktop host creates one; nothing outside this class and its helpers calls Raylib for drawing.
 /// </summary>
-internal sealed unsafe class RaylibRenderer : IDisposable
+internal sealed unsafe partial class RaylibRenderer : IDisposable, IOffscreenRenderService
 {
     private const string VertexShader = """
         #version 330
@@ -190,8 +190,14 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         maps[(int)MaterialMapIndex.Albedo].Texture = mat?.MainTexture is { } tex ? textures.Get(tex) : GpuTextureCache.White;
         var offset = mat?.MainTextureOffset ?? Vector2.Zero;
         Raylib.SetShaderValue(shader, locUvOffset, &offset, ShaderUniformDataType.Vec2);
-        var world = r.Transform.LocalToWorldMatrix;
-        switch (mesh.Shape)
+        DrawShape(mesh.Shape, r.Transform.LocalToWorldMatrix, highDetail);
+        return false;
+    }
+
+    // One primitive at a world matrix (row vectors); Raylib takes the transpose.
+    private void DrawShape(PrimitiveType shape, Matrix4x4 world, bool highDetail)
+    {
+        switch (shape)
         {
             case PrimitiveType.Cube:
                 Raylib.DrawMesh(cube, material, Matrix4x4.Transpose(world));
@@ -208,7 +214,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 Raylib.DrawMesh(sphereLow, material, Matrix4x4.Transpose(CapsuleBottomFix * world));
                 break;
         }
-        return false;
     }
 
     private void SetLighting()

@@ -27,6 +27,10 @@ internal sealed unsafe class RaylibUiPainter : IDisposable
     {
         graphics.Clear();
         UiRunner.CollectGraphics(graphics);
+        // The hovered or pressed control is drawn a little larger or smaller, its labels and icons with it.
+        var focus = UiRunner.Pressed ?? UiRunner.Hovered;
+        var focusScale = focus is null || focus.IsDestroyed ? 1f : focus.CurrentScale;
+        var focusCentre = focusScale != 1f ? focus!.RectTransform.ScreenRect.Center : Vector2.Zero;
         for (var i = 0; i < graphics.Count; i++)
         {
             var g = graphics[i];
@@ -41,6 +45,11 @@ internal sealed unsafe class RaylibUiPainter : IDisposable
             }
             var rect = rt.ScreenRect;
             var scale = ScaleOf(g);
+            if (focusScale != 1f && IsUnder(g.Transform, focus!.Transform))
+            {
+                rect = ScaleAround(rect, focusCentre, focusScale);
+                scale *= focusScale;
+            }
             switch (g)
             {
                 case Text t:
@@ -56,6 +65,21 @@ internal sealed unsafe class RaylibUiPainter : IDisposable
         }
         graphics.Clear();
     }
+
+    private static bool IsUnder(Transform t, Transform ancestor)
+    {
+        for (var at = t; at is not null; at = at.Parent)
+        {
+            if (ReferenceEquals(at, ancestor))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static Rect ScaleAround(Rect r, Vector2 c, float s) =>
+        new(c.X + (r.X - c.X) * s, c.Y + (r.Y - c.Y) * s, r.Width * s, r.Height * s);
 
     // The colour a graphic is drawn in: its own colour tinted by its control's state (hover, pressed, disabled).
     private static Color ColorOf(Graphic g) => g.EffectiveColor;

@@ -59,7 +59,7 @@ internal sealed class CoroutineScheduler
             if (co is not null && ReferenceEquals(co.Owner, owner))
             {
                 co.IsDone = true;
-                co.Stack.Clear();
+                DisposeStack(co);
                 RemoveAt(i);
             }
         }
@@ -272,12 +272,37 @@ internal sealed class CoroutineScheduler
     {
         finishedThisPass = true;
         co.IsDone = true;
-        co.Stack.Clear();
+        DisposeStack(co);
         var i = co.Slot;
         if (i >= 0 && i < running.Count && ReferenceEquals(running[i], co))
         {
             RemoveAt(i);
         }
+    }
+
+    /// <summary>
+    /// Disposes what is left of a stopped routine, innermost first, so its <c>using</c> and <c>finally</c> blocks run
+    /// (an HTTP request held by a routine is cancelled when the routine's owner is destroyed).
+    /// </summary>
+    private static void DisposeStack(Coroutine co)
+    {
+        var stack = co.Stack;
+        for (var i = stack.Count - 1; i >= 0; i--)
+        {
+            if (stack[i] is not IDisposable disposable)
+            {
+                continue;
+            }
+            try
+            {
+                disposable.Dispose();
+            }
+            catch (Exception e) when (!EngineRuntime.RethrowCallbackExceptions)
+            {
+                Debug.LogException(e, co.Owner);
+            }
+        }
+        stack.Clear();
     }
 
     private void RemoveAt(int i)

@@ -16,5 +16,7 @@ internal static class EngineHooks
         Templates.Reset();
         PlayerPrefs.Reset();
         GameWindow.Reset();
+        NetSettings.Reset();
+        VideoSettings.Reset();
     }
 }

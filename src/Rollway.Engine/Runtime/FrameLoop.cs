@@ -4,7 +4,7 @@ namespace Rollway.Engine;
 /// One frame, the same in both hosts:
 /// 1. sample input (and let the UI take presses);
 /// 2. fixed steps while the accumulated scaled time covers <see cref="Time.FixedDeltaTime"/> (at most
-///    <see cref="MaxFixedStepsPerFrame"/>; the rest is dropped): pending Starts, FixedUpdate, physics step, contact and
+///    five; the rest is dropped): pending Starts, FixedUpdate, physics step, contact and
 ///    trigger callbacks, WaitForFixedUpdate routines;
 /// 3. pending Starts, Update, frame routines, tweens, UI, LateUpdate;
 /// 4. render;
@@ -14,8 +14,8 @@ public sealed class FrameLoop
 {
     private float accumulator;
 
-    /// <summary>Most fixed steps one frame runs.</summary>
-    public int MaxFixedStepsPerFrame { get; set; } = 5;
+    // Most fixed steps one frame runs: after a long stall the game slows down rather than running many steps at once.
+    private const int MaxFixedStepsPerFrame = 5;
 
     /// <summary>Called at step 4 (the desktop renderer draws here; headless draws nothing).</summary>
     public Action? Render { get; set; }
@@ -49,7 +49,7 @@ public sealed class FrameLoop
             Time.InFixedTimeStep = true;
             Time.DeltaTime = dt;
             Time.GameTime = Time.FixedTime;
-            CallFixedUpdate();
+            CallEach(FixedUpdateCall);
             PhysicsRunner.Step(dt);
             Time.FixedStepCount++;
             PhysicsRunner.DispatchCallbacks();
@@ -66,11 +66,11 @@ public sealed class FrameLoop
         Time.GameTime = frameStartTime + scaled;
         Time.DeltaTime = scaled;
         RunPendingStarts();
-        CallUpdate();
+        CallEach(UpdateCall);
         Coroutines.AfterUpdate();
         TweenRunner.Advance(scaled, realDeltaSeconds);
         UiRunner.Update();
-        CallLateUpdate();
+        CallEach(LateUpdateCall);
         AudioRunner.Update();
         EngineRuntime.Behaviours.Compact();
 
@@ -107,21 +107,13 @@ public sealed class FrameLoop
         pending.Clear();
     }
 
-    private static void CallFixedUpdate()
-    {
-        var list = EngineRuntime.Behaviours;
-        var n = list.Count;
-        for (var i = 0; i < n; i++)
-        {
-            var b = list[i];
-            if (b is not null && b.startCalled && b.enableCalled)
-            {
-                Lifecycle.Invoke(b, static x => x.FixedUpdate());
-            }
-        }
-    }
+    // The three per-frame calls, made once: the loop below runs one of them on every started, enabled behaviour.
+    private static readonly Action<Behaviour> FixedUpdateCall = static b => b.FixedUpdate();
+    private static readonly Action<Behaviour> UpdateCall = static b => b.Update();
+    private static readonly Action<Behaviour> LateUpdateCall = static b => b.LateUpdate();
 
-    private static void CallUpdate()
+    /// <summary>Calls <paramref name="call"/> on every behaviour that has started and is enabled (one that fails is logged).</summary>
+    private static void CallEach(Action<Behaviour> call)
     {
         var list = EngineRuntime.Behaviours;
         var n = list.Count;
@@ -130,21 +122,7 @@ public sealed class FrameLoop
             var b = list[i];
             if (b is not null && b.startCalled && b.enableCalled)
             {
-                Lifecycle.Invoke(b, static x => x.Update());
-            }
-        }
-    }
-
-    private static void CallLateUpdate()
-    {
-        var list = EngineRuntime.Behaviours;
-        var n = list.Count;
-        for (var i = 0; i < n; i++)
-        {
-            var b = list[i];
-            if (b is not null && b.startCalled && b.enableCalled)
-            {
-                Lifecycle.Invoke(b, static x => x.LateUpdate());
+                Lifecycle.Invoke(b, call);
             }
         }
     }

@@ -18,6 +18,10 @@ public sealed class Transform : Component
     private Quaternion worldRotation = Quaternion.Identity;
     private bool dirty = true;
 
+    // The physics bindings (a rigid body, static colliders) that follow this transform: told when it moves, so the
+    // physics world syncs only what moved.
+    [NotCopied] internal BodyBinding? physicsWatch;
+
     /// <summary>Incremented every time this transform's world pose may have changed (physics watches it).</summary>
     public int Version { get; private set; }
 
@@ -263,6 +267,10 @@ public sealed class Transform : Component
     {
         Version++;
         dirty = true;
+        for (var b = physicsWatch; b is not null; b = b.NextOnTransform)
+        {
+            b.TransformMoved();
+        }
         for (var i = 0; i < children.Count; i++)
         {
             children[i].MarkDirty();

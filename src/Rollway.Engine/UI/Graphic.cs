@@ -36,7 +36,8 @@ public abstract class Graphic : Behaviour
 
     /// <summary>
     /// The colour to draw: <see cref="Color"/> multiplied by the tint of the control that uses this graphic
-    /// (normal, highlighted, pressed or disabled). The renderer draws this, not <see cref="Color"/>.
+    /// (normal, highlighted, pressed or disabled), lightened towards white while hovered. The renderer draws this,
+    /// not <see cref="Color"/>.
     /// </summary>
     public Color EffectiveColor
     {
@@ -47,9 +48,16 @@ public abstract class Graphic : Behaviour
             {
                 return Color;
             }
+            var state = source.State;
             var tint = source.CurrentTint;
             var c = Color;
-            return new Color(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A * tint.A);
+            var tinted = new Color(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A * tint.A);
+            if (state != SelectionState.Highlighted)
+            {
+                return tinted;
+            }
+            var l = MathUtil.Clamp01(source.HighlightLighten);
+            return new Color(tinted.R + (1f - tinted.R) * l, tinted.G + (1f - tinted.G) * l, tinted.B + (1f - tinted.B) * l, tinted.A);
         }
     }
 

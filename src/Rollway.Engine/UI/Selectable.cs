@@ -47,11 +47,23 @@ public class Selectable : Behaviour
     /// <summary>Tint when idle.</summary>
     public Color NormalColor { get; set; } = Color.White;
 
-    /// <summary>Tint while the pointer is over the control.</summary>
-    public Color HighlightedColor { get; set; } = new(0.96f, 0.96f, 0.96f);
+    /// <summary>Tint while the pointer is over the control (on top of <see cref="HighlightLighten"/>).</summary>
+    public Color HighlightedColor { get; set; } = Color.White;
+
+    /// <summary>
+    /// How far the target graphic's colour moves towards white while the pointer is over the control (0 not at all,
+    /// 1 all the way). A tint can only darken, and a hover has to read at a glance, so hovering lightens instead.
+    /// </summary>
+    public float HighlightLighten { get; set; } = 0.3f;
 
     /// <summary>Tint while the control is pressed.</summary>
-    public Color PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f);
+    public Color PressedColor { get; set; } = new(0.72f, 0.72f, 0.72f);
+
+    /// <summary>Drawn size of the control and everything under it while hovered (1 = as laid out).</summary>
+    public float HighlightedScale { get; set; } = 1.06f;
+
+    /// <summary>Drawn size of the control and everything under it while pressed: it sinks under the finger.</summary>
+    public float PressedScale { get; set; } = 0.95f;
 
     /// <summary>Tint while not interactable.</summary>
     public Color DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
@@ -83,6 +95,18 @@ public class Selectable : Behaviour
         SelectionState.Pressed => PressedColor,
         SelectionState.Highlighted => HighlightedColor,
         _ => NormalColor,
+    };
+
+    /// <summary>
+    /// The drawn scale of the current state (hovered, pressed, else 1). It only changes how the control is drawn,
+    /// around its rectangle's centre; layout and press tests keep the laid-out rectangle, so a growing button
+    /// never takes a press meant for its neighbour.
+    /// </summary>
+    public float CurrentScale => State switch
+    {
+        SelectionState.Pressed => PressedScale,
+        SelectionState.Highlighted => HighlightedScale,
+        _ => 1f,
     };
 
     /// <summary>The control's layout.</summary>

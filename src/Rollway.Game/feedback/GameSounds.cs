@@ -19,6 +19,8 @@ public static class GameSounds
         (SoundNames.Bridge, Encode(SoundNames.Bridge, BridgeWave())),
         (SoundNames.LevelComplete, Encode(SoundNames.LevelComplete, Arpeggio([523.25f, 659.25f, 783.99f, 1046.5f], 0.11f, 0.35f))),
         (SoundNames.Fail, Encode(SoundNames.Fail, Arpeggio([392f, 311.13f, 246.94f], 0.16f, 0.4f))),
+        (SoundNames.Coin, Encode(SoundNames.Coin, CoinWave())),
+        (SoundNames.Unlock, Encode(SoundNames.Unlock, Arpeggio([659.25f, 987.77f, 1318.51f, 1975.53f], 0.07f, 0.45f))),
     ];
 
     // Through WAV bytes, as a loaded sound file would come, so synthesised and shipped clips take one path.
@@ -83,6 +85,22 @@ public static class GameSounds
             phase += 2 * Math.PI * (300.0 + 500.0 * t) / SampleRate;
             var env = MathF.Min(1f, t * 20f) * (1f - t);
             s[i] = ((float)Math.Sin(phase) + 0.3f * (float)Math.Sin(phase * 2)) * env * 0.6f;
+        }
+        return s;
+    }
+
+    // A bright two-note ding, short enough for a coin landing every few frames.
+    private static float[] CoinWave()
+    {
+        var n = (int)(SampleRate * 0.12f);
+        var s = new float[n];
+        var split = n / 3;
+        for (var i = 0; i < n; i++)
+        {
+            var time = i / (float)SampleRate;
+            var freq = i < split ? 1318.5f : 1975.5f;
+            var t = i / (float)n;
+            s[i] = MathF.Sin(2 * MathF.PI * freq * time) * MathF.Min(1f, time * 400f) * (1f - t) * 0.45f;
         }
         return s;
     }

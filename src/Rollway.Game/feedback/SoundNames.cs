@@ -20,4 +20,10 @@ public static class SoundNames
 
     /// <summary>The run lost.</summary>
     public const string Fail = "fail";
+
+    /// <summary>A coin of the coin burst reaching the counter.</summary>
+    public const string Coin = "coin";
+
+    /// <summary>A skin unlocked.</summary>
+    public const string Unlock = "unlock";
 }

@@ -35,9 +35,12 @@ public static class FrontEndBuilder
             title.Show();
         }
 
-        // The keyboard, top-most panel first: settings over pause over the title and the end panels, then play.
+        // The keyboard, top-most panel first: settings or the shop over pause over the title and the end panels,
+        // then play.
         var keys = p.Keys;
         keys.Add(settings, settings.closeButton, settings.Hide);
+        var shop = p.Shop;
+        keys.Add(() => shop.View.IsOpen, shop.CloseButton.Click, shop.View.Close);
         keys.Add(hud.Pause, hud.ResumeButton, flow.Resume);
         if (hud.Title is { } t)
         {
@@ -57,7 +60,7 @@ public static class FrontEndBuilder
         guard.popups = [hud.AirtimeLabel, hud.Strike.label!];
         var titleView = hud.Title;
         guard.dimmed = () => hud.Pause.IsShown || hud.LevelComplete.IsShown || hud.Fail.IsShown || settings.IsShown
-            || (titleView?.IsShown ?? false);
+            || shop.View.IsOpen || (titleView?.IsShown ?? false);
 
         // The best score to beat, under the score.
         // A child of the score label, so it is drawn with the play's labels, under every panel; it sits where the

@@ -6,7 +6,7 @@ namespace Rollway.Game;
 /// <summary>
 /// The game scene, built in code from the named builders (<see cref="BallBuilder"/>, <see cref="CameraRigBuilder"/>,
 /// <see cref="SurfacesBuilder"/>, <see cref="BridgeToolBuilder"/>, <see cref="ManagersBuilder"/>,
-/// <see cref="HudBuilder"/>) with the designer values of <see cref="GameSceneValues"/>, and the scene's event wiring
+/// <see cref="HudBuilder"/>, <see cref="ShopBuilder"/>) with the designer values of <see cref="GameSceneValues"/>, and the scene's event wiring
 /// in one place, <see cref="Wire"/>. Four components subscribe themselves, as their own behaviour rather than scene
 /// wiring: <see cref="PlayerController"/> to the bridge tool's first bridge (it releases the ball),
 /// <see cref="LevelManager"/> to level selection's level-ready event, <see cref="PerfectView"/> to the level flow's
@@ -29,6 +29,11 @@ namespace Rollway.Game;
 /// <item>End. The ball entering the end ground's trigger runs the level-up action once and opens the level-complete
 /// panel; the ball falling into the fall zone, or the lost offer, runs the game-over action once and opens the fail
 /// panel. Either way slow motion stops, counting stops and the matching sound and haptic pattern play.</item>
+/// <item>Shop. Before the first bridge the HUD's shop button opens the shop over the game (the first scene start with
+/// a skin affordable opens it by itself, with its tutorial); drawing is off while it is open. A tile tap pulses
+/// lightly, dresses the ball and closes the shop; an unlock sounds and shows the lower gold at once; every coin of a
+/// coin burst dings as it lands. Escape closes the shop instead of pausing. The first bridge takes the shop button
+/// away: a skin dresses the ball by dropping it where it is, which would drop a rolling ball into a gap.</item>
 /// <item>Reload. Continue or Retry (or Restart from the pause menu, which reports the restart first) reloads the
 /// scene through the scene loader; the next load starts again at step 1 with the stored level.</item>
 /// </list>
@@ -42,18 +47,20 @@ public static class GameScene
     /// <summary>
     /// Registers the game scene. <paramref name="onBuilt"/> runs at the end of every build, after the wiring: the
     /// launcher attaches its tools (the bot, the run's level count) there, so the game never knows them.
+    /// <paramref name="values"/> replaces the shipped designer values (the launcher's catalogue address, a test's).
     /// </summary>
     /// <paramref name="showTitle"/> puts the title over the first load only: a Continue or Retry goes straight on.
-    public static void Register(Action<Parts>? onBuilt = null, bool showTitle = false)
+    public static void Register(Action<Parts>? onBuilt = null, GameSceneValues? values = null, bool showTitle = false)
     {
         // The sounds are made once, at start-up, and every load of the scene plays the same clips.
         var clips = GameSounds.CreateAll();
+        var v = values ?? GameSceneValues.Default;
         var titlePending = showTitle;
         SceneManager.Register(Name, scene =>
         {
             var title = titlePending;
             titlePending = false;
-            Build(onBuilt, clips, title);
+            Build(onBuilt, clips, v, title);
         });
     }
 
@@ -83,17 +90,25 @@ public static class GameScene
         public ScreenFade Fade = null!;
         public PopupGuard PopupGuard = null!;
         public BestScoreLineView BestScoreLine = null!;
+        public CurrencyManager Currency = null!;
+        public ShopManager ShopManager = null!;
+        public ShopPanel Shop = null!;
         public Animator StrikeAnimator = null!;
+
+        /// <summary>The cross-promotion tile and its controller and manager; null when no catalogue address is set.</summary>
+        public CrossPromotionBuilder.Parts? Promotion;
         public int Hits;
         public int Pins;
         public int LevelAtLoad;
     }
 
-    private static void Build(Action<Parts>? onBuilt, IReadOnlyList<(string name, AudioClip clip)> clips, bool showTitle)
+    private static void Build(Action<Parts>? onBuilt, IReadOnlyList<(string name, AudioClip clip)> clips, GameSceneValues v, bool showTitle)
     {
-        var v = GameSceneValues.Default;
         CourseTemplates.EnsureRegistered();
         SurfacesBuilder.DefineLayers(v);
+        // Room for play's contacts up front: the ball on a seam touching a pin or two, a strike scattering a whole rack
+        // at once, and contact table shards seen to reach 17 on the largest courses.
+        Physics.Options = new PhysicsWorldOptions { ContactsPerBody = 8, ContactsPerStep = 64, ContactsPerTableShard = 37, PooledContacts = 128 };
         var p = new Parts();
 
         p.Camera = CameraRigBuilder.BuildCamera(v);
@@ -117,6 +132,7 @@ public static class GameScene
         p.Flow.parts = p;
 
         HudBuilder.Build(p, v);
+        ShopBuilder.Build(p, v);
         FrontEndBuilder.Build(p, showTitle);
 
         p.LevelAtLoad = ServiceManager.Instance.GetSingle<LevelService>().CurrentLevel;
@@ -237,7 +253,7 @@ public static class GameScene
         {
             p.Hits = p.LevelManager.Hits;
             return new LevelResult(p.LevelAtLoad, completed, p.LevelManager.Score, p.Hits, p.Pins,
-            p.LevelManager.Perfect, flow.SimSeconds);
+            p.LevelManager.Perfect, flow.SimSeconds, ServiceManager.Instance.GetSingle<PlayerService>().Gold);
         };
         void EndOfLevel()
         {
@@ -292,13 +308,37 @@ public static class GameScene
         hud.QuitButton.onClick.AddListener(flow.Quit);
         flow.onQuit.AddListener(() => Application.Quit(0));
 
+        // Shop. The open button only works while the ball waits for its first bridge.
+        var shop = p.Shop;
+        p.DrawLane.bridgeCreated.AddListener(() => shop.OpenButton.GameObject.SetActive(false));
+        if (shop.TileTemplate.selectable is Button tile)
+        {
+            // Added to the template: every tile copied from it pulses on its tap.
+            tile.onClick.AddListener(p.Haptics.Small);
+        }
+        p.ShopManager.onUnlocked.AddListener(() =>
+        {
+            p.Sounds.Play(SoundNames.Unlock);
+            // Spending shows at once; arriving gold is shown by the coin burst when it lands.
+            shop.Currency.UpdateText();
+        });
+        var coinSound = p.Sounds.sounds.FirstOrDefault(s => s.name == SoundNames.Coin);
+        // Every coin dings as it lands, even while the last one still rings.
+        shop.Currency.onCoinArrived.AddListener(() => coinSound?.source?.PlayOneShot(coinSound.clip, coinSound.volume));
+
+        // Cross-promotion: a tap on the tile runs the button's click; a promotion on screen and a tap are reported.
+        if (p.Promotion is { } promo)
+        {
+            CrossPromotionBuilder.Wire(promo);
+        }
+
         // Every HUD button clicks.
-        foreach (var button in new[] { hud.ContinueButton, hud.RetryButton, hud.ReviveButton, hud.GiveUpButton, hud.ResumeButton, hud.RestartButton, hud.QuitButton })
+        foreach (var button in new[] { hud.ContinueButton, hud.RetryButton, hud.ReviveButton, hud.GiveUpButton, hud.ResumeButton, hud.RestartButton, hud.QuitButton,
+            shop.OpenButton, shop.CloseButton, shop.UnlockButton })
         {
             button.onClick.AddListener(() => p.Sounds.Play(SoundNames.Click, 1f, v.ClickVolume));
         }
     }
-
 
     private static void StartTutorial(Parts p, GameObject course)
     {

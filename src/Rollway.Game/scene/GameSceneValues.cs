@@ -102,6 +102,14 @@ public sealed record GameSceneValues
     public float SoundVolume { get; init; } = 0.6f;
     public float ClickVolume { get; init; } = 0.25f;
 
+    // Shop.
+
+    /// <summary>Price of the first bought skin.</summary>
+    public int UnlockInitialValue { get; init; } = 4000;
+
+    /// <summary>Growth of the price per further owned skin.</summary>
+    public int UnlockMultiplier { get; init; } = 2;
+
     /// <summary>Background, then lanes and bridges: one scheme drawn per level.</summary>
     public ColorScheme[] Schemes { get; init; } =
     [
@@ -113,4 +121,15 @@ public sealed record GameSceneValues
         new(new Color(0.99f, 0.93f, 0.7f), new Color(0.3f, 0.45f, 0.7f)),
         new(new Color(0.2f, 0.3f, 0.35f), new Color(0.55f, 0.85f, 0.8f)),
     ];
+
+    // Cross-promotion.
+
+    /// <summary>Address of the promotion catalogue; empty switches cross-promotion off (nothing is built or fetched).</summary>
+    public string PromoCatalogueUrl { get; init; } = "";
+
+    /// <summary>Lowest level on which cross-promotion runs.</summary>
+    public int PromoMinLevel { get; init; }
+
+    /// <summary>Load a random promotion without asking the remote configuration.</summary>
+    public bool PromoAutoLoad { get; init; }
 }

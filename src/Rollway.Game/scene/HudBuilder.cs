@@ -3,7 +3,7 @@ using Rollway.Engine;
 
 namespace Rollway.Game;
 
-/// <summary>The HUD, pointed at the ball and the course: break hint, progress bar, tutorial hand, stuck offer and strike banner.</summary>
+/// <summary>The HUD, pointed at the ball and the course: break hint, progress bar, tutorial hand, stuck offer, strike banner and the promotion tile.</summary>
 public static class HudBuilder
 {
     /// <summary>Builds the HUD into <paramref name="p"/>; the ball and camera must be built already.</summary>
@@ -21,7 +21,16 @@ public static class HudBuilder
         hud.TutorialHand.searchTag = Tags.TutorialTarget;
         p.StrikeAnimator = hud.Strike.GameObject.AddComponent<Animator>();
         p.Scorer.strike = p.StrikeAnimator;
+        p.Promotion = v.PromoCatalogueUrl.Length > 0 ? BuildPromotion(hud, v) : null;
         return hud;
+    }
+
+    // The promotion tile has a canvas of its own just below the HUD's, so the HUD's panels (pause, level end) cover it.
+    private static CrossPromotionBuilder.Parts BuildPromotion(GameHud hud, GameSceneValues v)
+    {
+        var reference = hud.Canvas.ReferenceResolution;
+        var canvas = UiFactory.CreateCanvas(CrossPromotionBuilder.CanvasName, reference.X, reference.Y, hud.Canvas.MatchWidthOrHeight, hud.Canvas.SortOrder - 1);
+        return CrossPromotionBuilder.Build(canvas.Transform, v.PromoCatalogueUrl, v.PromoMinLevel, v.PromoAutoLoad);
     }
 
     // The player breaks the blocking bridge while the offer counts down, so the offer may not cover the course or

@@ -42,6 +42,9 @@ public sealed class AutoplayBot : Behaviour
     public Button? reviveButton;
     public ScriptedPointer? pointer;
 
+    /// <summary>The bot's shop visits (null: it never goes shopping).</summary>
+    public AutoplayShopping? shopping;
+
     /// <summary>Layer mask of the bridges (a tap on one breaks it).</summary>
     public int bridgeMask;
 
@@ -75,6 +78,7 @@ public sealed class AutoplayBot : Behaviour
         bot.reviveButton = p.Hud.ReviveButton;
         bot.pointer = pointer;
         bot.bridgeMask = LayerMask.GetMask(GameSceneValues.Default.BridgeLayer);
+        bot.shopping = new AutoplayShopping(p.Shop, p.ShopManager, p.Player);
         if (p.Ball.GetComponent<SphereCollider>() is { } sphere)
         {
             bot.ballRadius = sphere.Radius;
@@ -144,6 +148,10 @@ public sealed class AutoplayBot : Behaviour
         }
         panelShownAt = -1f;
         if (flow.Paused || planner is null)
+        {
+            return;
+        }
+        if (shopping is not null && shopping.Act(strokes))
         {
             return;
         }

@@ -42,6 +42,7 @@ public sealed class GameCommandLineTests : IDisposable
             new[] { "--frames", "60", "--screenshot", "out.png", "--width", "640", "--height", "16384" },
             new GameOptions { Frames = 60, ScreenshotPath = "out.png", Width = 640, Height = 16384 }
         },
+        { new[] { "--promo-url", "http://127.0.0.1:8642/catalogue.json" }, new GameOptions { PromoUrl = "http://127.0.0.1:8642/catalogue.json" } },
     };
 
     [Theory]
@@ -68,6 +69,8 @@ public sealed class GameCommandLineTests : IDisposable
     [InlineData("--headless --screenshot a.png", "--screenshot needs the window")]
     [InlineData("--fullscreen", "'--fullscreen'")]
     [InlineData("extra", "'extra'")]
+    [InlineData("--promo-url file:///etc/passwd", "--promo-url expects an http or https address, got 'file:///etc/passwd'")]
+    [InlineData("--promo-url catalogue.json", "--promo-url expects an http or https address")]
     public void Bad_arguments_exit_1_with_a_message_and_run_nothing(string line, string message)
     {
         var (code, ran, output, error) = Invoke(line.Split(' '));
@@ -85,7 +88,7 @@ public sealed class GameCommandLineTests : IDisposable
 
         Assert.Equal(0, code);
         Assert.Null(ran);
-        foreach (var option in new[] { "--headless", "--frames", "--data-dir", "--seed", "--editor-mode", "--dev-build", "--screenshot", "--width", "--height" })
+        foreach (var option in new[] { "--headless", "--frames", "--data-dir", "--seed", "--editor-mode", "--dev-build", "--screenshot", "--width", "--height", "--promo-url" })
         {
             Assert.Contains(option, output);
         }

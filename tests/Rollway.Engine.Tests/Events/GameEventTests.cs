@@ -80,4 +80,34 @@ public sealed class GameEventTests
         Assert.Equal(2.5f, got);
         Assert.Contains(errors, e => e.Contains("boom", StringComparison.Ordinal));
     }
+
+    private sealed class CountEvent : GameEvent<int>;
+
+    private sealed class Counter : Behaviour
+    {
+        public readonly CountEvent OnCount = new();
+        public int Last;
+
+        public void Take(int value) => Last = value;
+    }
+
+    [Fact]
+    public void A_named_event_is_removed_by_method_and_copied_as_its_own_type()
+    {
+        var host = new HeadlessHost();
+        host.LoadScene(_ => { });
+        var template = new GameObject("counter").AddComponent<Counter>();
+        template.OnCount.AddListener(template.Take);
+        template.OnCount.AddListener(template.Take);
+        // A method group makes a new delegate each time; removal still finds the listener.
+        template.OnCount.RemoveListener(template.Take);
+        Assert.Equal(1, template.OnCount.ListenerCount);
+
+        var copy = EngineObject.Instantiate(template.GameObject).GetComponent<Counter>()!;
+        Assert.IsType<CountEvent>(copy.OnCount);
+        Assert.NotSame(template.OnCount, copy.OnCount);
+        copy.OnCount.Invoke(7);
+        Assert.Equal(7, copy.Last);
+        Assert.Equal(0, template.Last);
+    }
 }

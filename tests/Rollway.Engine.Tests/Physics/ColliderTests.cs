@@ -100,7 +100,7 @@ public sealed class ColliderTests
         host.Step(120);
         Assert.Equal(0.5f, a.Transform.Position.Y, 1);
         Assert.Equal(0.5f, b.Transform.Position.Y, 1);
-        Assert.NotSame(a.GetComponent<Rigidbody>()!.body, b.GetComponent<Rigidbody>()!.body);
+        Assert.NotSame(a.GetComponent<Rigidbody>()!.Body, b.GetComponent<Rigidbody>()!.Body);
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual)

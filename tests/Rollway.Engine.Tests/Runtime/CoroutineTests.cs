@@ -188,6 +188,62 @@ public sealed class CoroutineTests
         Assert.True(real.IsDone);
     }
 
+    [Theory]
+    [InlineData("destroyed")]
+    [InlineData("deactivated")]
+    [InlineData("stopped")]
+    public void A_routine_that_ends_early_runs_its_finally_blocks_innermost_first(string how)
+    {
+        var owner = Setup();
+        var routine = owner.StartCoroutine(GuardedOuter());
+        host.Step(2);
+        Assert.Empty(Log);
+
+        switch (how)
+        {
+            case "destroyed":
+                EngineObject.Destroy(owner.GameObject);
+                break;
+            case "deactivated":
+                owner.GameObject.SetActive(false);
+                break;
+            default:
+                owner.StopCoroutine(routine);
+                break;
+        }
+        host.Step();
+
+        Assert.Equal("inner outer", string.Join(" ", Log));
+        Assert.True(routine.IsDone);
+    }
+
+    private static IEnumerator GuardedOuter()
+    {
+        try
+        {
+            yield return GuardedInner();
+        }
+        finally
+        {
+            Log.Add("outer");
+        }
+    }
+
+    private static IEnumerator GuardedInner()
+    {
+        try
+        {
+            while (true)
+            {
+                yield return null;
+            }
+        }
+        finally
+        {
+            Log.Add("inner");
+        }
+    }
+
     private sealed class StartsOnAwake : Behaviour
     {
         protected internal override void Awake() => StartCoroutine(Nulls(2));

@@ -14,7 +14,8 @@ internal sealed class GameSceneKit : IDisposable
     private readonly string originalAssets = Application.AssetsPath;
     private string? tempAssets;
 
-    public GameSceneKit(int seed = 1, bool oneGap = false, AutoplaySession? session = null, int? startLevel = null, bool showTitle = false)
+    public GameSceneKit(int seed = 1, bool oneGap = false, AutoplaySession? session = null, int? startLevel = null,
+        IPreferenceStore? store = null, Action? beforeLoad = null, GameSceneValues? values = null, bool showTitle = false)
     {
         Host = new HeadlessHost(seed: seed);
         Debug.WriteToConsole = false;
@@ -25,7 +26,7 @@ internal sealed class GameSceneKit : IDisposable
                 Problems.Add(message);
             }
         };
-        PlayerPrefs.Store = new MemoryPreferenceStore();
+        PlayerPrefs.Store = store ?? new MemoryPreferenceStore();
         if (oneGap)
         {
             UseOneGapCourse();
@@ -34,7 +35,8 @@ internal sealed class GameSceneKit : IDisposable
         {
             PlayerPrefs.SetInt(PreferenceKeys.LEVEL, level);
         }
-        GameScene.Register(session is null ? null : session.Attach, showTitle);
+        beforeLoad?.Invoke();
+        GameScene.Register(session is null ? null : session.Attach, values, showTitle);
         Host.LoadScene(GameScene.Name);
         Host.Step(2);
     }
