@@ -65,6 +65,7 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable, IOffscreenRen
     private readonly Raylib_cs.Mesh cylinder;
     private readonly Raylib_cs.Mesh capsuleBody;
     private readonly GpuTextureCache textures = new();
+    private readonly List<LineRenderer> sortedLines = new(8);
     private readonly RaylibUiPainter ui;
     private readonly Camera3D placeholderCamera = new(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective);
 
@@ -155,8 +156,12 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable, IOffscreenRen
         // Lines are flat ribbons: seen from either side, so no culling.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
+        // Ribbons write no depth: one drawn over another in the same place (a line over its outline) then shows
+        // whole instead of fighting it pixel by pixel.
+        Rlgl.DisableDepthMask();
         DrawLines(cam);
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
         Rlgl.SetCullFace(1);
         // The UI is drawn without culling: its shapes are wound either way.
@@ -238,10 +243,22 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable, IOffscreenRen
         Raylib.SetShaderValue(shader, locAmbient, &ambient, ShaderUniformDataType.Vec3);
     }
 
-    private static void DrawLines(Camera cam)
+    // Widest first, so an outline lies under the line it outlines whatever order they were made in.
+    private void DrawLines(Camera cam)
     {
         var eye = cam.Transform.Position;
-        var lines = RenderRegistry.LineRenderers;
+        var all = RenderRegistry.LineRenderers;
+        var lines = sortedLines;
+        lines.Clear();
+        for (var i = 0; i < all.Count; i++)
+        {
+            var at = lines.Count;
+            while (at > 0 && lines[at - 1].Width < all[i].Width)
+            {
+                at--;
+            }
+            lines.Insert(at, all[i]);
+        }
         for (var li = 0; li < lines.Count; li++)
         {
             var line = lines[li];

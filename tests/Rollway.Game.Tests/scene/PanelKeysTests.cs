@@ -110,4 +110,21 @@ public sealed class PanelKeysTests
         UiDrawOrder.Collect(drawn);
         Assert.Contains(hud.AirtimeLabel, drawn);
     }
+
+    [Fact]
+    public void Enter_closes_the_shop_and_leaves_the_game_unpaused()
+    {
+        // The shop button shows from level 2 on.
+        using var kit = new GameSceneKit(oneGap: true, startLevel: 2);
+        var shop = kit.Parts.Shop;
+        kit.Click(shop.OpenButton);
+        kit.Host.Step(2);
+        Assert.True(shop.View.IsOpen);
+
+        Tap(kit, Key.Enter);
+
+        Assert.False(shop.View.IsOpen);
+        Assert.False(kit.Flow.Paused);
+        Assert.False(kit.Parts.Hud.Pause.IsShown);
+    }
 }
