@@ -28,10 +28,18 @@ public static class FrontEndBuilder
         hud.SettingsButton.onClick.AddListener(settings.Show);
         if (hud.Title is { } title)
         {
-            title.playButton.onClick.AddListener(title.Hide);
-            title.backdropButton.onClick.AddListener(title.Hide);
+            // The score sits where the game's name does: it comes back with the play.
+            var score = hud.ScoreLabel.GameObject;
+            void Play()
+            {
+                title.Hide();
+                score.SetActive(true);
+            }
+            title.playButton.onClick.AddListener(Play);
+            title.backdropButton.onClick.AddListener(Play);
             title.settingsButton.onClick.AddListener(settings.Show);
             title.quitButton.onClick.AddListener(flow.Quit);
+            score.SetActive(false);
             title.Show();
         }
 
@@ -45,7 +53,7 @@ public static class FrontEndBuilder
         if (hud.Title is { } t)
         {
             // Escape on the title goes where Play goes: into the level.
-            keys.Add(t, t.playButton, t.Hide);
+            keys.Add(t, t.playButton, t.playButton.Click);
         }
         // An end panel has one way on, so Escape takes it too.
         keys.Add(hud.LevelComplete, hud.ContinueButton, hud.ContinueButton.Click);

@@ -37,7 +37,9 @@ namespace Rollway.Game;
 /// <item>Reload. Continue or Retry (or Restart from the pause menu, which reports the restart first) reloads the
 /// scene through the scene loader; the next load starts again at step 1 with the stored level.</item>
 /// </list>
-/// Escape pauses at any time before the end (time scale 0) with Resume, Restart and Quit. The HUD's panels take
+/// Escape pauses at any time before the end (time scale 0) with Resume, Settings, Restart and Quit; on a panel Enter
+/// or Space presses its main button and Escape backs out of it (see <see cref="FrontEndBuilder"/>, which also puts the
+/// title over the first load of a launch and the fade between levels). The HUD's panels take
 /// presses, so a press on a HUD control never lays or breaks a bridge.
 /// </summary>
 public static class GameScene

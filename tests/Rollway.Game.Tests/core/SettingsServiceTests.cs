@@ -1,4 +1,5 @@
 using Rollway.Engine;
+using Rollway.Sdk;
 
 namespace Rollway.Game.Tests.Core;
 
@@ -69,6 +70,22 @@ public sealed class SettingsServiceTests : IDisposable
 
         s.Set(s.Current with { Muted = true });
         Assert.Equal(0f, AudioListener.Volume);
+    }
+
+    [Fact]
+    public void Haptics_off_silences_every_pattern()
+    {
+        var recorder = new HapticRecorder();
+        ServiceManager.Instance.Sdk = SdkBackends.CreateRecorders() with { Haptics = new SwitchableHapticFeedback(recorder) };
+        var s = Relaunch();
+
+        s.Set(GameSettings.Default with { Haptics = false });
+        ServiceManager.Instance.Sdk.Haptics.HeavyImpact();
+        Assert.Equal(0, recorder.TotalCount);
+
+        s.Set(GameSettings.Default);
+        ServiceManager.Instance.Sdk.Haptics.HeavyImpact();
+        Assert.Equal(1, recorder.TotalCount);
     }
 
     [Fact]
