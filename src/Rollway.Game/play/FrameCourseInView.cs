@@ -14,8 +14,11 @@ public sealed class FrameCourseInView : VirtualCameraExtension
     /// <summary>Width over height the camera's field of view and lead were chosen for.</summary>
     public float designAspect = 16f / 9f;
 
-    /// <summary>The ball's radius in world units (its size on screen is measured from it).</summary>
+    /// <summary>The ball's radius in world units when there is no <see cref="ballCollider"/> to read it from.</summary>
     public float ballRadius = 0.5f;
+
+    /// <summary>The ball's collider: a skin changes its radius, and a smaller ball needs a closer view.</summary>
+    public SphereCollider? ballCollider;
 
     /// <summary>The ball is never drawn smaller than this many pixels across.</summary>
     public float minBallPixels = 42f;
@@ -36,7 +39,8 @@ public sealed class FrameCourseInView : VirtualCameraExtension
         var designWidth = 2f * distance * MathF.Tan(fieldOfView * 0.5f * MathUtil.Deg2Rad) * designAspect;
         var aspect = width / (float)Math.Max(1, height);
         var shaped = aspect >= designAspect ? designWidth * aspect / designAspect : designWidth;
-        var widestForBall = width * 2f * ballRadius / minBallPixels;
+        var radius = ballCollider is { } c && !c.IsDestroyed && c.Radius > 0f ? c.Radius : ballRadius;
+        var widestForBall = width * 2f * radius / minBallPixels;
         return MathF.Min(shaped, widestForBall);
     }
 

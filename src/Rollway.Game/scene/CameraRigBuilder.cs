@@ -39,7 +39,9 @@ public static class CameraRigBuilder
         rig.LookDirection = v.CameraLookDirection;
         rig.Lens = new LensSettings(v.CameraFieldOfView, v.CameraNearClip, v.CameraFarClip);
         camera.GameObject.AddComponent<LockVirtualCameraPosition>().yPosition = v.CameraEyeHeight;
-        camera.GameObject.AddComponent<FrameCourseInView>().ballRadius = v.BallRadius;
+        var frame = camera.GameObject.AddComponent<FrameCourseInView>();
+        frame.ballRadius = v.BallRadius;
+        frame.ballCollider = follow.GetComponent<SphereCollider>();
         return rig;
     }
 }

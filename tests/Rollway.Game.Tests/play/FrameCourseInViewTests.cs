@@ -55,4 +55,21 @@ public sealed class FrameCourseInViewTests
         var s = camera.WorldToScreenPoint(world);
         return s.X >= 0f && s.X <= width && s.Y >= 0f && s.Y <= height;
     }
+
+    [Fact]
+    public void A_smaller_ball_skin_brings_the_camera_closer()
+    {
+        using var kit = new GameSceneKit(seed: 1);
+        var p = kit.Parts;
+        // The smallest skin: four fifths of the ball.
+        p.Player.mainCollider!.Radius = 0.4f;
+        p.Player.mainRenderer!.Transform.LocalScale = new Vector3(0.8f, 0.8f, 0.8f);
+        Engine.Screen.SetSize(450, 800);
+        kit.Host.Step(90);
+
+        var ball = p.Ball.Transform.Position;
+        var left = p.Camera.WorldToScreenPoint(ball - new Vector3(0f, 0f, 0.4f));
+        var right = p.Camera.WorldToScreenPoint(ball + new Vector3(0f, 0f, 0.4f));
+        Assert.True(right.X - left.X >= 40f, $"the ball is {right.X - left.X:0.#} px across");
+    }
 }
