@@ -11,6 +11,7 @@ public static class Program
     {
         var commandLine = new GameCommandLine(new GameLauncher().Launch);
         commandLine.Root.Subcommands.Add(CourseCommand.Create());
+        commandLine.Root.Subcommands.Add(FuzzCommand.Create());
         commandLine.Root.Subcommands.Add(PromoServeCommand.Create());
         return commandLine.Invoke(args);
     }

@@ -11,10 +11,14 @@ namespace Rollway.Sdk;
 /// <param name="Haptics">Rumble or the visual pulse.</param>
 public sealed record SdkBackends(IPrimaryAnalytics PrimaryAnalytics, ISecondaryAnalytics SecondaryAnalytics, IHapticFeedback Haptics)
 {
+    /// <summary>The ad network (a scripted recorder unless set: nothing loads until a test says so).</summary>
+    public IAdNetwork Ads { get; init; } = new AdNetworkRecorder();
+
     /// <summary>
     /// The local stand-ins on <paramref name="dataFolder"/>: analytics events appended to <see cref="AnalyticsLog.FileName"/>
     /// there when <paramref name="writeEvents"/> (else kept in memory), the remote configuration read from
-    /// <see cref="LocalPrimaryAnalytics.RemoteConfigFileName"/> there, haptics on the host's rumble output.
+    /// <see cref="LocalPrimaryAnalytics.RemoteConfigFileName"/> there, haptics on the host's rumble output, the ads
+    /// drawn in the window by <see cref="LocalAdNetwork"/>.
     /// </summary>
     public static SdkBackends CreateLocal(string dataFolder, bool writeEvents)
     {
@@ -23,7 +27,10 @@ public sealed record SdkBackends(IPrimaryAnalytics PrimaryAnalytics, ISecondaryA
         return new SdkBackends(
             new LocalPrimaryAnalytics(log, Path.Combine(dataFolder, LocalPrimaryAnalytics.RemoteConfigFileName)),
             new LocalSecondaryAnalytics(log),
-            new LocalHapticFeedback());
+            new LocalHapticFeedback())
+        {
+            Ads = new LocalAdNetwork(),
+        };
     }
 
     /// <summary>Recorders for every SDK; both analytics recorders share one log, so their events read in order.</summary>

@@ -1,13 +1,16 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Rollway.Sdk;
+using Rollway.Game;
 
 namespace Rollway.Desktop.CommandLine;
 
 /// <summary>
 /// The game's command line. The options are recursive, so a subcommand added later (a course tool, say) takes the
 /// same flags without declaring them again; <see cref="ToOptions"/> reads them from any parse result.
-/// Bad values and unknown arguments end with one message each on stderr and exit code 1.
+/// Bad values, unknown arguments, an option given twice or missing its value, and combinations that could never end
+/// (headless levels with nobody playing) end with one message each on stderr and exit code 1.
 /// </summary>
 public sealed class GameCommandLine
 {
@@ -20,6 +23,7 @@ public sealed class GameCommandLine
         Root = new RootCommand("Rollway: roll the ball along the course, draw bridges across the gaps, knock down the pins.")
         {
             Headless, Frames, DataDir, Seed, EditorMode, DevBuild, Screenshot, Width, Height, Scene, Autoplay, Levels, StartLevel, PromoUrl,
+            AdLoadDelay, AdVideoLength, AdCloseDelay, AdFailLoad, AdDeclineShow,
         };
         Root.Validators.Add(CheckCombinations);
         Root.SetAction(result => run(ToOptions(result)));
@@ -39,7 +43,9 @@ public sealed class GameCommandLine
     public Option<int?> Frames { get; } = IntOption("--frames", "N", "Run N frames, then exit 0.", 1, int.MaxValue);
 
     /// <summary><c>--data-dir DIR</c>.</summary>
-    public Option<string?> DataDir { get; } = PathOption("--data-dir", "DIR", "Folder for preferences and the log (default: $XDG_DATA_HOME/rollway, else ~/.local/share/rollway).");
+    public Option<string?> DataDir { get; } = PathOption("--data-dir", "DIR",
+        "Folder for preferences and the log (default: $XDG_DATA_HOME/rollway, else ~/.local/share/rollway; with --autoplay, a throwaway folder deleted at exit). "
+        + "A folder that cannot be written is read, and progress is kept in memory for the run.", folder: true);
 
     /// <summary><c>--seed N</c>.</summary>
     public Option<int?> Seed { get; } = IntOption("--seed", "N", "Seed the random source so a run repeats exactly (unseeded otherwise).", int.MinValue, int.MaxValue);
@@ -87,7 +93,22 @@ public sealed class GameCommandLine
     public Option<int?> Levels { get; } = IntOption("--levels", "N", "Exit 0 after N finished levels (completed or failed).", 1, int.MaxValue);
 
     /// <summary><c>--start-level N</c>: store this level before the first scene loads.</summary>
-    public Option<int?> StartLevel { get; } = IntOption("--start-level", "N", "Store level N as the current level before the game starts.", 1, int.MaxValue);
+    public Option<int?> StartLevel { get; } = IntOption("--start-level", "N", "Store level N as the current level before the game starts.", LevelService.MinLevel, LevelService.MaxLevel);
+
+    /// <summary><c>--ad-load-delay SECONDS</c>: how long each ad format takes to load.</summary>
+    public Option<float?> AdLoadDelay { get; } = SecondsOption("--ad-load-delay", "Seconds of real time before each ad format loads, at start and after each show (default 1.5).");
+
+    /// <summary><c>--ad-video-length SECONDS</c>.</summary>
+    public Option<float?> AdVideoLength { get; } = SecondsOption("--ad-video-length", "Seconds a rewarded video runs before its reward (default 5).");
+
+    /// <summary><c>--ad-close-delay SECONDS</c>.</summary>
+    public Option<float?> AdCloseDelay { get; } = SecondsOption("--ad-close-delay", "Seconds before an interstitial's Close button works (default 2).");
+
+    /// <summary><c>--ad-fail-load FORMAT</c>.</summary>
+    public Option<int> AdFailLoad { get; } = FormatOption("--ad-fail-load", "The first load of FORMAT (interstitial, banner or video) fails.");
+
+    /// <summary><c>--ad-decline-show FORMAT</c>.</summary>
+    public Option<int> AdDeclineShow { get; } = FormatOption("--ad-decline-show", "The network declines the first show of FORMAT (interstitial, banner or video).");
 
     /// <summary><c>--promo-url URL</c>: the promotion catalogue's address (http or https).</summary>
     public Option<string?> PromoUrl { get; } = new("--promo-url")
@@ -110,6 +131,44 @@ public sealed class GameCommandLine
     /// <summary>Parses without running anything.</summary>
     public ParseResult Parse(IReadOnlyList<string> args) => Root.Parse(args);
 
+    // The options that take a value: a second copy, or a copy whose value is missing, would otherwise be dropped
+    // without a word (the parser keeps the first value and reads "--frames 3 --frames" as "--frames 3").
+    private IEnumerable<Option> ValueOptions() => [Frames, DataDir, Seed, Screenshot, Width, Height, Scene, Levels, StartLevel, PromoUrl];
+
+    private List<string> RepeatsAndMissingValues(IReadOnlyList<string> args)
+    {
+        var problems = new List<string>();
+        foreach (var option in ValueOptions())
+        {
+            var seen = 0;
+            for (var i = 0; i < args.Count; i++)
+            {
+                var a = args[i];
+                if (a == "--")
+                {
+                    break;
+                }
+                var joined = a.StartsWith(option.Name + "=", StringComparison.Ordinal) || a.StartsWith(option.Name + ":", StringComparison.Ordinal);
+                if (a != option.Name && !joined)
+                {
+                    continue;
+                }
+                seen++;
+                if (seen == 2)
+                {
+                    problems.Add($"{option.Name} is given more than once.");
+                    break;
+                }
+                if (!joined && (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)))
+                {
+                    problems.Add($"{option.Name} expects a value after it.");
+                    break;
+                }
+            }
+        }
+        return problems;
+    }
+
     /// <summary>Reads the options out of a parse result without errors.</summary>
     public GameOptions ToOptions(ParseResult result) => new()
     {
@@ -126,6 +185,11 @@ public sealed class GameCommandLine
         Autoplay = result.GetValue(Autoplay),
         Levels = result.GetValue(Levels),
         StartLevel = result.GetValue(StartLevel),
+        AdLoadDelay = result.GetValue(AdLoadDelay),
+        AdVideoLength = result.GetValue(AdVideoLength),
+        AdCloseDelay = result.GetValue(AdCloseDelay),
+        AdFailLoad = result.GetValue(AdFailLoad),
+        AdDeclineShow = result.GetValue(AdDeclineShow),
         PromoUrl = result.GetValue(PromoUrl),
     };
 
@@ -133,13 +197,21 @@ public sealed class GameCommandLine
     public int Invoke(IReadOnlyList<string> args, TextWriter? output = null, TextWriter? error = null)
     {
         var result = Parse(args);
-        if (result.Errors.Count > 0)
+        var problems = RepeatsAndMissingValues(args);
+        if (problems.Count == 0)
+        {
+            foreach (var e in result.Errors)
+            {
+                problems.Add(e.Message);
+            }
+        }
+        if (problems.Count > 0)
         {
             // One line per problem and a pointer to --help; the full help page would bury the message.
             var err = error ?? Console.Error;
-            foreach (var e in result.Errors)
+            foreach (var problem in problems)
             {
-                err.WriteLine($"rollway: {e.Message}");
+                err.WriteLine($"rollway: {problem}");
             }
             err.WriteLine("Try 'rollway --help' for the options.");
             return 1;
@@ -156,14 +228,25 @@ public sealed class GameCommandLine
         return result.Invoke(config);
     }
 
+    // Reads only options that parsed: asking for the value of one that failed throws inside the parser.
     private void CheckCombinations(CommandResult command)
     {
-        if (command.GetValue(Headless) && command.GetValue(Screenshot) is not null)
+        var headless = command.GetResult(Headless) is not null && command.GetValue(Headless);
+        if (headless && Given(command, Screenshot))
         {
             // The headless host draws nothing, so a screenshot would be an empty promise.
             command.AddError("--screenshot needs the window and cannot be combined with --headless.");
         }
+        var autoplay = command.GetResult(Autoplay) is not null && command.GetValue(Autoplay);
+        if (headless && Given(command, Levels) && !autoplay && !Given(command, Frames))
+        {
+            // Nobody can play without a window, so the levels would never finish and the run would never end.
+            command.AddError("--levels with --headless needs --autoplay (or --frames): without a window nobody plays the levels.");
+        }
     }
+
+    private static bool Given(CommandResult command, Option option)
+        => command.GetResult(option) is { Implicit: false } r && r.Tokens.Count > 0;
 
     private static Option<int?> IntOption(string name, string helpName, string description, int min, int max) => new(name)
     {
@@ -189,7 +272,41 @@ public sealed class GameCommandLine
         },
     };
 
-    private static Option<string?> PathOption(string name, string helpName, string description) => new(name)
+    private static Option<float?> SecondsOption(string name, string description) => new(name)
+    {
+        Description = description,
+        HelpName = "SECONDS",
+        Recursive = true,
+        CustomParser = arg =>
+        {
+            var text = arg.Tokens.Count == 1 ? arg.Tokens[0].Value : "";
+            if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !float.IsFinite(value) || value < 0f || value > 3600f)
+            {
+                arg.AddError($"{name} expects seconds between 0 and 3600, got '{text}'.");
+                return null;
+            }
+            return value;
+        },
+    };
+
+    private static Option<int> FormatOption(string name, string description) => new(name)
+    {
+        Description = description,
+        HelpName = "FORMAT",
+        Recursive = true,
+        CustomParser = arg =>
+        {
+            var text = arg.Tokens.Count == 1 ? arg.Tokens[0].Value : "";
+            if (!AdFormats.TryParse(text, out var format))
+            {
+                arg.AddError($"{name} expects interstitial, banner or video, got '{text}'.");
+                return 0;
+            }
+            return format;
+        },
+    };
+
+    private static Option<string?> PathOption(string name, string helpName, string description, bool folder = false) => new(name)
     {
         Description = description,
         HelpName = helpName,
@@ -207,7 +324,40 @@ public sealed class GameCommandLine
                 arg.AddError($"{name}: the path contains a NUL character.");
                 return null;
             }
+            if (folder && FileInTheWay(text) is { } file)
+            {
+                arg.AddError(file == Path.GetFullPath(text)
+                    ? $"{name}: {text} is a file, not a folder."
+                    : $"{name}: {text} lies under {file}, which is a file, not a folder.");
+                return null;
+            }
             return text;
         },
     };
+
+    // The path itself, or the nearest existing parent, when it is a file: no folder can ever be made there.
+    private static string? FileInTheWay(string path)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or PathTooLongException or NotSupportedException)
+        {
+            return null;
+        }
+        for (var p = full; !string.IsNullOrEmpty(p); p = Path.GetDirectoryName(p))
+        {
+            if (Directory.Exists(p))
+            {
+                return null;
+            }
+            if (File.Exists(p))
+            {
+                return p;
+            }
+        }
+        return null;
+    }
 }

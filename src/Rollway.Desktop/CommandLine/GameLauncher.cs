@@ -23,9 +23,22 @@ public sealed class GameLauncher
     /// <summary>The last launch's run of levels (null when neither --autoplay nor --levels was given).</summary>
     public AutoplaySession? Session { get; private set; }
 
+    /// <summary>Exit code when no display can be used for the window.</summary>
+    public const int NoDisplayExitCode = 2;
+
+    /// <summary>The folder an autoplay run without --data-dir used (deleted when the run ends); null otherwise.</summary>
+    public string? ThrowawayDataDir { get; private set; }
+
     /// <summary>Runs the game as <paramref name="options"/> ask; returns the process exit code.</summary>
     public int Launch(GameOptions options)
     {
+        ThrowawayDataDir = null;
+        if (options.Autoplay && options.DataDir is null)
+        {
+            // The bot plays on no one's progress: it gets a folder of its own, not the player's, and leaves nothing behind.
+            ThrowawayDataDir = Directory.CreateTempSubdirectory("rollway-autoplay-").FullName;
+            options = options with { DataDir = ThrowawayDataDir };
+        }
         try
         {
             if (options.Headless)
@@ -47,6 +60,11 @@ public sealed class GameLauncher
                 // Nothing to set up for a window that cannot open: the host's one-line refusal is the whole output.
                 return new DesktopHost().Run(options.ToHostOptions(), FirstScene);
             }
+            if (DisplayProbe.Problem() is { } noDisplay)
+            {
+                Console.Error.WriteLine($"Rollway cannot open its window ({noDisplay}); use --headless to run without a display.");
+                return NoDisplayExitCode;
+            }
             if (options.Seed is { } seed)
             {
                 RandomSource.InitState(seed);
@@ -65,6 +83,23 @@ public sealed class GameLauncher
         finally
         {
             Debug.CloseLogFile();
+            DeleteThrowaway();
+        }
+    }
+
+    private void DeleteThrowaway()
+    {
+        if (ThrowawayDataDir is not { } dir)
+        {
+            return;
+        }
+        try
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"[warn] throwaway data folder {dir} could not be deleted: {e.Message}");
         }
     }
 
@@ -131,7 +166,44 @@ public sealed class GameLauncher
     public static string ResolveDataDir(GameOptions options)
         => options.DataDir is { } dir ? Path.GetFullPath(dir) : Application.DefaultDataPath();
 
-    private static void Prepare(GameOptions options, string hostName)
+    // The command line's switches for trying the ads by hand and in scripted runs; the house ad shows the shop's balls.
+    private static void TuneAds(LocalAdNetwork ads, GameOptions options)
+    {
+        ads.HouseAdPictures = HouseAdPictures;
+        ads.LoadDelay = options.AdLoadDelay ?? ads.LoadDelay;
+        ads.VideoLength = options.AdVideoLength ?? ads.VideoLength;
+        ads.InterstitialCloseDelay = options.AdCloseDelay ?? ads.InterstitialCloseDelay;
+        if (options.AdFailLoad != 0)
+        {
+            ads.FailNextLoad(options.AdFailLoad);
+        }
+        if (options.AdDeclineShow != 0)
+        {
+            ads.DeclineNextShow(options.AdDeclineShow);
+        }
+    }
+
+    // The balls still to unlock first (the news), then the owned ones, five in all; drawn when the first card shows.
+    private static IReadOnlyList<Texture> HouseAdPictures()
+    {
+        const int count = 5;
+        var shop = ServiceManager.Instance.GetSingle<ShopService<ShopItemRecipe>>();
+        var previews = ServiceManager.Instance.GetSingle<BallPreviewService>();
+        var pictures = new List<Texture>(count);
+        foreach (var owned in new[] { false, true })
+        {
+            foreach (var skin in shop.Itens)
+            {
+                if (skin.Unlocked == owned && pictures.Count < count)
+                {
+                    pictures.Add(previews.Get(skin));
+                }
+            }
+        }
+        return pictures;
+    }
+
+    private void Prepare(GameOptions options, string hostName)
     {
         var dataDir = ResolveDataDir(options);
         Application.PersistentDataPath = dataDir;
@@ -162,12 +234,14 @@ public sealed class GameLauncher
             failure = e.Message.TrimEnd('.');
         }
 
-        if (store is not null)
+        // A folder that cannot be written gets no log file: the console has the log, the store says why in one line.
+        if (store is { Writable: true })
         {
             Debug.OpenLogFile(Path.Combine(dataDir, LogFileName));
         }
         var seed = options.Seed is { } s ? $"seed {s}" : "unseeded";
-        Debug.Log($"Rollway {Application.Version} ({hostName}, {seed}), data folder {dataDir}");
+        var folder = ThrowawayDataDir is null ? $"data folder {dataDir}" : $"throwaway data folder {dataDir} (deleted at exit)";
+        Debug.Log($"Rollway {Application.Version} ({hostName}, {seed}), {folder}");
         if (store is null)
         {
             PlayerPrefs.Store = new MemoryPreferenceStore();
@@ -179,7 +253,11 @@ public sealed class GameLauncher
         }
         // The SDK stand-ins, before any service is made: analytics events go to analytics.jsonl beside the
         // preferences when the folder is usable; haptics rumble a gamepad once the desktop window is open.
-        var sdk = SdkBackends.CreateLocal(dataDir, writeEvents: store is not null);
+        var sdk = SdkBackends.CreateLocal(dataDir, writeEvents: store is { Writable: true });
+        if (sdk.Ads is LocalAdNetwork ads)
+        {
+            TuneAds(ads, options);
+        }
         ServiceManager.Instance.Sdk = sdk with { Haptics = new SwitchableHapticFeedback(sdk.Haptics) };
         buffering = false;
         foreach (var message in pending)

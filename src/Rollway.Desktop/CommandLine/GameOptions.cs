@@ -50,6 +50,21 @@ public sealed record GameOptions
     /// <summary>Store this level as the current one before the first scene loads; null keeps the stored level.</summary>
     public int? StartLevel { get; init; }
 
+    /// <summary>Unscaled seconds before each ad format loads (null: the network's default).</summary>
+    public float? AdLoadDelay { get; init; }
+
+    /// <summary>Unscaled seconds a rewarded video runs (null: the network's default).</summary>
+    public float? AdVideoLength { get; init; }
+
+    /// <summary>Unscaled seconds before an interstitial can be closed (null: the network's default).</summary>
+    public float? AdCloseDelay { get; init; }
+
+    /// <summary>Ad format code whose first load fails (0: none).</summary>
+    public int AdFailLoad { get; init; }
+
+    /// <summary>Ad format code whose first show the network declines (0: none).</summary>
+    public int AdDeclineShow { get; init; }
+
     /// <summary>The promotion catalogue's address over the scene's own; null keeps the scene's.</summary>
     public string? PromoUrl { get; init; }
 

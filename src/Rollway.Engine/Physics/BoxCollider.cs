@@ -72,8 +72,11 @@ public sealed class BoxCollider : Collider
 
     internal override Vector3 WorldCenter() => Transform.TransformPoint(center);
 
-    internal override RigidBodyShape CreateShape(Vector3 extent) =>
-        new BoxShape(MathF.Max(extent.X, 1e-4f), MathF.Max(extent.Y, 1e-4f), MathF.Max(extent.Z, 1e-4f));
+    internal override RigidBodyShape CreateShape(Vector3 extent)
+    {
+        var size = CheckedExtent(extent);
+        return new BoxShape(size.X, size.Y, size.Z);
+    }
 
     // A box scaled by code (a bridge stretched to its length) keeps its shape object: resizing allocates nothing.
     internal override bool TryResize(RigidBodyShape shape, Vector3 extent)
@@ -82,7 +85,8 @@ public sealed class BoxCollider : Collider
         {
             return false;
         }
-        box.Size = new JVector(MathF.Max(extent.X, 1e-4f), MathF.Max(extent.Y, 1e-4f), MathF.Max(extent.Z, 1e-4f));
+        var size = CheckedExtent(extent);
+        box.Size = new JVector(size.X, size.Y, size.Z);
         return true;
     }
 }

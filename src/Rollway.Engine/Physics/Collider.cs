@@ -13,6 +13,7 @@ public abstract class Collider : Component
     private bool isTrigger;
     private PhysicMaterial? sharedMaterial;
     [NotCopied] private bool ownsMaterial;
+    [NotCopied] private bool badExtentReported;
 
     // The Jitter side of the collider; copies made by Instantiate start without one and get their own on waking.
     [NotCopied] internal BodyBinding? binding;
@@ -107,6 +108,35 @@ public abstract class Collider : Component
 
     /// <summary>Gives <paramref name="shape"/> (made by <see cref="CreateShape"/>) the new extent in place; false when it cannot.</summary>
     internal virtual bool TryResize(RigidBodyShape shape, Vector3 extent) => false;
+
+    /// <summary>Smallest side handed to Jitter2: a zero or negative side makes a shape with no volume and no inertia.</summary>
+    internal const float MinShapeSide = 1e-4f;
+
+    /// <summary>Largest side handed to Jitter2: beyond it the broad phase and the contact maths lose all precision.</summary>
+    internal const float MaxShapeSide = 1e6f;
+
+    /// <summary>
+    /// <paramref name="extent"/> with every side finite and within <see cref="MinShapeSide"/>..<see cref="MaxShapeSide"/>:
+    /// a NaN or infinite size from bad data would poison every body it touches. Said once per collider.
+    /// </summary>
+    internal Vector3 CheckedExtent(Vector3 extent)
+    {
+        var x = CheckedSide(extent.X);
+        var y = CheckedSide(extent.Y);
+        var z = CheckedSide(extent.Z);
+        // Exact compares: a NaN side differs from its checked value, an in-range side does not.
+        var changed = x != extent.X || y != extent.Y || z != extent.Z;
+        if (changed && !badExtentReported)
+        {
+            badExtentReported = true;
+            Debug.LogWarning($"{GetType().Name} on '{GameObjectName()}': size {extent} is not finite or outside {MinShapeSide}..{MaxShapeSide}; using {new Vector3(x, y, z)}.");
+        }
+        return new Vector3(x, y, z);
+    }
+
+    private static float CheckedSide(float side) => side >= MinShapeSide ? MathF.Min(side, MaxShapeSide) : MinShapeSide;
+
+    private string GameObjectName() => IsDestroyed ? "(destroyed)" : GameObject.Name;
 
     internal PhysicMaterial? MaterialOrNull => sharedMaterial;
 

@@ -65,5 +65,5 @@ public sealed class SphereCollider : Collider
 
     internal override Vector3 WorldCenter() => Transform.TransformPoint(center);
 
-    internal override RigidBodyShape CreateShape(Vector3 extent) => new SphereShape(MathF.Max(extent.X * 0.5f, 1e-4f));
+    internal override RigidBodyShape CreateShape(Vector3 extent) => new SphereShape(CheckedExtent(extent).X * 0.5f);
 }

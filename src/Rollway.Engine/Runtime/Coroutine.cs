@@ -7,7 +7,7 @@ public sealed class Coroutine : YieldInstruction
 {
     internal readonly List<IEnumerator> Stack = new(2);
     internal WaitKind Wait;
-    internal float ResumeAt;
+    internal double ResumeAt;
     internal object? WaitObject;
     internal int LastFrame = -1;
     internal long LastFixedStep = -1;

@@ -149,13 +149,13 @@ internal sealed class CoroutineScheduler
 
     // Frame times summed in floats fall a hair short of round numbers (five 0.02 s frames make 0.09999999 s);
     // without this slack a 0.1 s wait at 50 frames per second would resume a whole frame late.
-    private const float TimeSlack = 1e-5f;
+    private const double TimeSlack = 1e-5;
 
     private static bool IsReadyAfterUpdate(Coroutine co) => co.Wait switch
     {
         Coroutine.WaitKind.NextFrame => true,
-        Coroutine.WaitKind.Seconds => Time.GameTime >= co.ResumeAt - TimeSlack,
-        Coroutine.WaitKind.RealSeconds => Time.UnscaledTime >= co.ResumeAt - TimeSlack,
+        Coroutine.WaitKind.Seconds => Time.GameTimeAsDouble >= co.ResumeAt - TimeSlack,
+        Coroutine.WaitKind.RealSeconds => Time.UnscaledTimeAsDouble >= co.ResumeAt - TimeSlack,
         Coroutine.WaitKind.Until => SafeTest(((WaitUntil)co.WaitObject!).Predicate, true),
         Coroutine.WaitKind.While => !SafeTest(((WaitWhile)co.WaitObject!).Predicate, false),
         Coroutine.WaitKind.Custom => !((CustomYieldInstruction)co.WaitObject!).KeepWaiting,
@@ -223,11 +223,11 @@ internal sealed class CoroutineScheduler
                     return;
                 case WaitForSeconds s:
                     co.Wait = Coroutine.WaitKind.Seconds;
-                    co.ResumeAt = Time.GameTime + s.Seconds;
+                    co.ResumeAt = Time.GameTimeAsDouble + s.Seconds;
                     return;
                 case WaitForSecondsRealtime r:
                     co.Wait = Coroutine.WaitKind.RealSeconds;
-                    co.ResumeAt = Time.UnscaledTime + r.Seconds;
+                    co.ResumeAt = Time.UnscaledTimeAsDouble + r.Seconds;
                     return;
                 case WaitUntil u:
                     if (SafeTest(u.Predicate, true))

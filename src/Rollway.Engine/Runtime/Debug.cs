@@ -26,23 +26,31 @@ public static class Debug
     /// <summary>Path of the log file, or null when only the console is used.</summary>
     public static string? LogFilePath { get; private set; }
 
-    /// <summary>Opens (truncating) the log file; a failure to open is reported on the console and ignored.</summary>
-    public static void OpenLogFile(string path)
+    /// <summary>
+    /// Opens the log file. The previous run's log is kept as <c>PATH.1</c> (one generation), so the log of a run
+    /// that went wrong survives the next launch. A failure to open is reported on the console and ignored.
+    /// </summary>
+    /// <param name="path">The log file.</param>
+    /// <param name="files">The file operations the log goes through (the disk by default).</param>
+    public static void OpenLogFile(string path, DataFileSystem? files = null)
     {
+        files ??= DataFileSystem.Disk;
         lock (fileLock)
         {
-            file?.Dispose();
-            file = null;
-            LogFilePath = null;
+            CloseFile();
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+                if (File.Exists(path))
+                {
+                    files.Replace(path, path + ".1");
+                }
+                file = new StreamWriter(files.CreateLog(path)) { AutoFlush = true };
                 LogFilePath = path;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine($"[warn] log file {path} could not be opened: {e.Message}");
+                Console.Error.WriteLine($"[warn] log file {path} could not be opened ({e.Message.TrimEnd('.')}); logging to the console only.");
             }
         }
     }
@@ -52,10 +60,23 @@ public static class Debug
     {
         lock (fileLock)
         {
-            file?.Dispose();
-            file = null;
-            LogFilePath = null;
+            CloseFile();
         }
+    }
+
+    // Closing flushes, and on a full disk the flush fails again: the file is dropped either way.
+    private static void CloseFile()
+    {
+        try
+        {
+            file?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Already reported when the write failed.
+        }
+        file = null;
+        LogFilePath = null;
     }
 
     /// <summary>Logs information.</summary>
@@ -95,7 +116,20 @@ public static class Debug
         }
         lock (fileLock)
         {
-            file?.WriteLine($"{DateTime.UtcNow:HH:mm:ss.fff} {prefix}{message}");
+            if (file is not null)
+            {
+                try
+                {
+                    file.WriteLine($"{DateTime.UtcNow:HH:mm:ss.fff} {prefix}{message}");
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // A full disk must not take the game down with it: the log goes on to the console alone.
+                    var path = LogFilePath;
+                    CloseFile();
+                    Console.Error.WriteLine($"[warn] log file {path} could not be written ({e.Message.TrimEnd('.')}); logging to the console only.");
+                }
+            }
         }
         MessageLogged?.Invoke(level, message);
     }

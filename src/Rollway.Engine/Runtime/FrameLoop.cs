@@ -12,8 +12,6 @@ namespace Rollway.Engine;
 /// </summary>
 public sealed class FrameLoop
 {
-    private float accumulator;
-
     // Most fixed steps one frame runs: after a long stall the game slows down rather than running many steps at once.
     private const int MaxFixedStepsPerFrame = 5;
 
@@ -23,13 +21,13 @@ public sealed class FrameLoop
     /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/> real seconds.</summary>
     public void RunFrame(float realDeltaSeconds)
     {
-        if (realDeltaSeconds < 0f)
+        if (!(realDeltaSeconds > 0f))
         {
             realDeltaSeconds = 0f;
         }
-        var scaled = MathF.Min(realDeltaSeconds * Time.TimeScale, Time.MaximumDeltaTime);
+        var clock = Time.Clock;
+        var scaled = (float)clock.BeginFrame(realDeltaSeconds, Time.TimeScale, Time.MaximumDeltaTime);
         Time.UnscaledDeltaTime = realDeltaSeconds;
-        Time.UnscaledTime += realDeltaSeconds;
         Coroutines.BeginFrame();
 
         // 1. Input.
@@ -37,33 +35,25 @@ public sealed class FrameLoop
         UiRunner.AfterInput();
 
         // 2. Fixed steps.
-        accumulator += scaled;
-        var steps = 0;
-        var frameStartTime = Time.GameTime;
-        while (accumulator >= Time.FixedDeltaTime - 1e-6f && steps < MaxFixedStepsPerFrame)
+        while (clock.TakeFixedStep(Time.FixedDeltaTime, MaxFixedStepsPerFrame))
         {
             var dt = Time.FixedDeltaTime;
-            accumulator -= dt;
-            steps++;
             RunPendingStarts();
             Time.InFixedTimeStep = true;
             Time.DeltaTime = dt;
-            Time.GameTime = Time.FixedTime;
+            Time.GameTimeAsDouble = clock.Fixed;
             CallEach(FixedUpdateCall);
             PhysicsRunner.Step(dt);
             Time.FixedStepCount++;
             PhysicsRunner.DispatchCallbacks();
             Coroutines.AfterFixedStep();
-            Time.FixedTime += dt;
+            clock.EndFixedStep(dt);
             Time.InFixedTimeStep = false;
         }
-        if (steps == MaxFixedStepsPerFrame && accumulator >= Time.FixedDeltaTime)
-        {
-            accumulator = 0f;
-        }
+        clock.EndFixedSteps(Time.FixedDeltaTime, MaxFixedStepsPerFrame);
 
         // 3. Frame update.
-        Time.GameTime = frameStartTime + scaled;
+        Time.GameTimeAsDouble = clock.Scaled;
         Time.DeltaTime = scaled;
         RunPendingStarts();
         CallEach(UpdateCall);
@@ -128,5 +118,5 @@ public sealed class FrameLoop
     }
 
     /// <summary>Forgets the fixed-step remainder (after a scene load, so the new scene starts on a clean step).</summary>
-    public void ResetAccumulator() => accumulator = 0f;
+    public void ResetAccumulator() => Time.Clock.ResetRemainder();
 }

@@ -14,6 +14,14 @@ public interface IPreferenceStore
 
     /// <summary>Removes every key.</summary>
     void DeleteAll();
+
+    /// <summary>
+    /// A read wanted <paramref name="wanted"/> but the key holds <paramref name="stored"/>: the reader uses its default.
+    /// A file store keeps a copy of the file and says so once per key; the memory store says nothing.
+    /// </summary>
+    void ReportTypeMismatch(string key, PreferenceKind stored, PreferenceKind wanted)
+    {
+    }
 }
 
 /// <summary>A stored preference: an int, a float or a string.</summary>

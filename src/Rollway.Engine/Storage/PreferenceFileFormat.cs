@@ -15,6 +15,8 @@ internal static class PreferenceFileFormat
 {
     internal const int Version = 1;
 
+    private static readonly byte[] utf8Bom = [0xEF, 0xBB, 0xBF];
+
     private static readonly JsonDocumentOptions readOptions = new() { MaxDepth = 8 };
 
     internal static byte[] Write(Dictionary<string, PreferenceValue> values)
@@ -67,10 +69,16 @@ internal static class PreferenceFileFormat
     internal static string? TryRead(byte[] bytes, Dictionary<string, PreferenceValue> into, out List<string>? keyProblems)
     {
         keyProblems = null;
+        // A byte-order mark (an editor saving as "UTF-8 with BOM") is not part of the JSON; the reader refuses it.
+        var json = bytes.AsMemory();
+        if (json.Span.StartsWith(utf8Bom))
+        {
+            json = json[utf8Bom.Length..];
+        }
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(bytes, readOptions);
+            doc = JsonDocument.Parse(json, readOptions);
         }
         catch (JsonException e)
         {

@@ -14,13 +14,35 @@ public sealed class LevelService : IService
     /// <summary>Where the level recipes live among the data assets.</summary>
     public const string LevelsFolder = "Levels";
 
-    private LevelRecipe[]? levels;
+    /// <summary>
+    /// Lowest and highest level the game stores or plays. Far beyond any designed course, and low enough that the
+    /// level-up's "level + 1" and the speed cap's growth with the level stay well inside their number types: a
+    /// stored 2147483647 would overflow to a negative level after one completed level.
+    /// </summary>
+    public const int MinLevel = 1;
 
-    /// <summary>The level the player is on, from 1.</summary>
+    /// <summary>Highest level stored or played; see <see cref="MinLevel"/>.</summary>
+    public const int MaxLevel = 100_000;
+
+    private LevelRecipe[]? levels;
+    private int lastReportedStored = MinLevel;
+
+    /// <summary>The level the player is on, from 1; kept within <see cref="MinLevel"/>..<see cref="MaxLevel"/> at every read and write.</summary>
     public int CurrentLevel
     {
-        get => PlayerPrefs.GetInt(Key, 1);
-        set => PlayerPrefs.SetInt(Key, value);
+        get
+        {
+            var stored = PlayerPrefs.GetInt(Key, MinLevel);
+            var level = Math.Clamp(stored, MinLevel, MaxLevel);
+            // One line for each out-of-range value met, not one per read: the level is read every frame by some views.
+            if (level != stored && stored != lastReportedStored)
+            {
+                lastReportedStored = stored;
+                Debug.LogWarning($"Preferences: \"{Key}\" holds {stored}, outside {MinLevel}..{MaxLevel}; level {level} is played.");
+            }
+            return level;
+        }
+        set => PlayerPrefs.SetInt(Key, Math.Clamp(value, MinLevel, MaxLevel));
     }
 
     /// <summary>The highest level score reached at a level-up.</summary>

@@ -53,7 +53,7 @@ public sealed class ServiceManager
     }
 
     /// <summary>
-    /// The SDKs the services talk to (analytics, haptics). The launcher installs the local stand-ins before the
+    /// The SDKs the services talk to (analytics, haptics, the ad network). The launcher installs the local stand-ins before the
     /// first service is made, since each service keeps the instance it was made with; left unset (tests, tools) the
     /// registry makes recorders on first use.
     /// </summary>

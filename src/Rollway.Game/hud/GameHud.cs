@@ -92,8 +92,26 @@ public sealed class GameHud : Behaviour
     /// <summary>The level-complete panel: Show(score, hits, pins).</summary>
     public LevelCompletePanel LevelComplete { get; private set; } = null!;
 
-    /// <summary>Continue on the level-complete panel.</summary>
+    /// <summary>The plain Collect on the level-complete panel: the level's gold, then the next level.</summary>
     public Button ContinueButton { get; private set; } = null!;
+
+    /// <summary>The video collect on the level-complete panel: the multiplied gold for a rewarded video.</summary>
+    public Button VideoCollectButton { get; private set; } = null!;
+
+    /// <summary>The plain reward's amount on the level-complete panel.</summary>
+    public Text RewardLabel { get; private set; } = null!;
+
+    /// <summary>The video reward's amount on the level-complete panel.</summary>
+    public Text VideoRewardLabel { get; private set; } = null!;
+
+    /// <summary>The fail panel's score.</summary>
+    public Text FailScoreLabel { get; private set; } = null!;
+
+    /// <summary>The fail panel's gold for a video.</summary>
+    public Button GoldVideoButton { get; private set; } = null!;
+
+    /// <summary>The amount on <see cref="GoldVideoButton"/>.</summary>
+    public Text GoldVideoLabel { get; private set; } = null!;
 
     /// <summary>The fail panel.</summary>
     public HudPanel Fail { get; private set; } = null!;
@@ -242,21 +260,44 @@ public sealed class GameHud : Behaviour
         return hud;
     }
 
+    // Score, pins and the level's state on top; below, two rewards side by side, each its gold over its button.
     private void BuildLevelComplete(Transform root)
     {
-        var box = Panel<LevelCompletePanel>(root, "Level Complete Panel", "Level complete!", new Vector2(560f, 400f), out var panel);
-        panel.scoreText = Label(box, "Score", "Score 0", 40f, new Vector2(480f, 52f), TopCentre(124f));
-        panel.pinsText = Label(box, "Pins", "0 of 0 pins", 30f, new Vector2(480f, 40f), TopCentre(186f));
-        ContinueButton = PanelButton(box, "Continue", Green, new Vector2(260f, 76f), BottomCentre(36f));
+        var box = Panel<LevelCompletePanel>(root, "Level Complete Panel", "Level complete!", new Vector2(640f, 500f), out var panel);
+        panel.scoreText = Label(box, "Score", "Score 0", 40f, new Vector2(560f, 52f), TopCentre(104f));
+        panel.pinsText = Label(box, "Pins", "0 of 0 pins", 30f, new Vector2(560f, 40f), TopCentre(160f));
+        panel.stateText = Label(box, "State", "", 34f, new Vector2(560f, 44f), TopCentre(206f), Gold);
+        RewardLabel = CoinAmount(box, "Reward", -150f, 282f);
+        VideoRewardLabel = CoinAmount(box, "Video Reward", 150f, 282f);
+        ContinueButton = PanelButton(box, "Collect", UiFactory.ButtonColor, new Vector2(260f, 76f), BottomAt(-150f, 36f));
+        VideoCollectButton = PanelButton(box, "×3 with a video", Green, new Vector2(260f, 76f), BottomAt(150f, 36f));
+        if (VideoCollectButton.GetComponentInChildren<Text>() is { } videoText)
+        {
+            videoText.FontSize = 28f;
+        }
         panel.continueButton = ContinueButton;
         LevelComplete = panel;
     }
 
     private void BuildFail(Transform root)
     {
-        var box = Panel<HudPanel>(root, "Fail Panel", "Level failed", new Vector2(560f, 300f), out var panel);
-        RetryButton = PanelButton(box, "Retry", UiFactory.ButtonColor, new Vector2(260f, 76f), BottomCentre(40f));
+        var box = Panel<HudPanel>(root, "Fail Panel", "Level failed", new Vector2(560f, 440f), out var panel);
+        FailScoreLabel = Label(box, "Score", "Score 0", 40f, new Vector2(480f, 52f), TopCentre(110f));
+        Label(box, "Gold Offer", "Gold for a video", 28f, new Vector2(480f, 40f), TopCentre(176f));
+        GoldVideoButton = PanelButton(box, "", Green, new Vector2(220f, 64f), TopCentre(216f));
+        GoldVideoLabel = GoldVideoButton.GetComponentInChildren<Text>()!;
+        RetryButton = PanelButton(box, "Retry", UiFactory.ButtonColor, new Vector2(260f, 76f), BottomCentre(36f));
         Fail = panel;
+    }
+
+    // A coin and an amount, centred on x, their top this far down.
+    private static Text CoinAmount(Transform box, string name, float x, float y)
+    {
+        var coin = UiFactory.CreateImage(box, name + " Coin", new Vector2(44f, 44f), Color.White, ShopIcons.Coin(64));
+        coin.RaycastTarget = false;
+        Place(coin.RectTransform!, new Anchor(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(x - 56f, y + 6f), true));
+        var amount = Label(box, name, "0", 48f, new Vector2(180f, 56f), new Anchor(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(x + 24f, y), true), Gold);
+        return amount;
     }
 
     private void BuildStuckOffer(Transform root)

@@ -14,6 +14,9 @@ public sealed class PanelKeys : Behaviour
     /// <summary>What Escape does when no panel is up (the scene pauses the game).</summary>
     public GameEvent onEscapeInPlay = new();
 
+    /// <summary>True while something above every panel holds the keyboard (a full-screen ad): no key acts then.</summary>
+    public Func<bool>? blocked;
+
     /// <summary>
     /// Adds a panel below those already added: <paramref name="shown"/> says whether it is up, <paramref name="main"/>
     /// presses its main button, <paramref name="back"/> backs out of it. Called while the scene is built.
@@ -38,7 +41,7 @@ public sealed class PanelKeys : Behaviour
     {
         var confirm = Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space);
         var escape = Input.GetKeyDown(Key.Escape);
-        if (!confirm && !escape)
+        if ((!confirm && !escape) || (blocked?.Invoke() ?? false))
         {
             return;
         }

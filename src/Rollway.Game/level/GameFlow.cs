@@ -40,7 +40,8 @@ public sealed class GameFlow : Behaviour
     public GameScene.Parts? parts;
 
     private float pausedTimeScale = 1f;
-    private float startGameTime;
+    private double startSimTime;
+    private int startFrame;
     private bool reloading;
 
     /// <summary>Where the run stands.</summary>
@@ -49,8 +50,15 @@ public sealed class GameFlow : Behaviour
     /// <summary>True while the pause menu holds the game.</summary>
     public bool Paused { get; private set; }
 
-    /// <summary>Game seconds since the level loaded.</summary>
-    public float SimSeconds => Time.GameTime - startGameTime;
+    /// <summary>
+    /// Seconds the level has run since it loaded, read on the unscaled clock alone: the level may end inside a fixed
+    /// step or inside a frame, and one clock read at both ends is the only way the difference cannot go negative.
+    /// Slow motion does not shorten it; the headless host's fixed frame time makes it frames × frame time.
+    /// </summary>
+    public float SimSeconds => (float)(Time.UnscaledTimeAsDouble - startSimTime);
+
+    /// <summary>Frames rendered since the level loaded.</summary>
+    public int Frames => Time.FrameCount - startFrame;
 
     /// <summary>The level's outcome once it ended; default before.</summary>
     public LevelResult Result { get; private set; }
@@ -61,7 +69,14 @@ public sealed class GameFlow : Behaviour
     /// <summary>Fills the outcome at the moment the level ends (level, score, hits, pins, perfect).</summary>
     public Func<bool, LevelResult>? describeResult;
 
-    protected override void Awake() => startGameTime = Time.GameTime;
+    protected override void Awake()
+    {
+        startSimTime = Time.UnscaledTimeAsDouble;
+        startFrame = Time.FrameCount;
+    }
+
+    /// <summary>True while something above the game holds the keyboard (a full-screen ad): Escape does not pause then.</summary>
+    public Func<bool>? pauseBlocked;
 
     /// <summary>The ball reached the end ground: completes the level unless it already ended.</summary>
     public void Complete()
@@ -209,7 +224,7 @@ public sealed class GameFlow : Behaviour
         }
         Resume();
         State = completed ? GameFlowState.Completed : GameFlowState.Failed;
-        Result = describeResult?.Invoke(completed) ?? new LevelResult(0, completed, 0f, 0, 0, false, SimSeconds);
+        Result = describeResult?.Invoke(completed) ?? new LevelResult(0, completed, 0f, 0, 0, false, SimSeconds, Frames);
         return true;
     }
 

@@ -13,6 +13,13 @@ namespace Rollway.Game;
 public sealed partial class LevelRecipe : ILoadedAsset
 {
 
+    // Bounds of the checks at load; see the reasons there.
+    private const float MinSize = 0.01f;
+    private const float MaxSize = 1000f;
+    private const float MaxPosition = 100_000f;
+    private const int MaxSegments = 1000;
+    private const int MaxFloors = 10;
+
     public int minLevel;
     public GameObject? groundPrefab;
     public GameObject? pinPrefab;
@@ -256,6 +263,22 @@ public sealed partial class LevelRecipe : ILoadedAsset
         num = 0;
     }
 
+    // How far along z the longest course this recipe allows ends: every segment at its longest, every gap at its widest.
+    private float LongestCourse()
+    {
+        var longestSegment = platformSize.max;
+        var fixedPart = startPosition.Z + (startSegmentPrefab?.Length ?? 0f) + platformSpace.max;
+        foreach (var r in requireds)
+        {
+            fixedPart += r.Length + platformSpace.max;
+        }
+        foreach (var r in randomSegments)
+        {
+            longestSegment = MathF.Max(longestSegment, r.Length);
+        }
+        return fixedPart + segments.max * (longestSegment + platformSpace.max);
+    }
+
     (string field, string problem)? ILoadedAsset.Validate()
     {
         if (groundPrefab is null)
@@ -284,29 +307,56 @@ public sealed partial class LevelRecipe : ILoadedAsset
                 return ($"randomSegments[{i}]", "missing");
             }
         }
-        if (segments.min > segments.max || segments.min < 0)
+        // Designer-sane bounds, far past anything the shipped tiers use and tight enough that every course they allow
+        // builds in well under a second with finite positions: at most 1,000 segments, lanes and gaps up to 1,000
+        // units, heights within ±1,000, 10 floors, a start within ±100,000. Sizes start at a hundredth of a unit: a
+        // lane thinner than that has no direction to place pins along.
+        if (DataBounds.In(minLevel, 0, LevelService.MaxLevel) is { } level)
         {
-            return ("segments", $"needs 0 <= min <= max, got {segments}");
+            return ("minLevel", level);
         }
-        if (platformSize.min > platformSize.max || !(platformSize.min > 0f))
+        if (DataBounds.Within(startPosition, MaxPosition) is { } start)
         {
-            return ("platformSize", $"needs 0 < min <= max, got {platformSize}");
+            return ("startPosition", start);
         }
-        if (platformSpace.min > platformSpace.max || platformSpace.min < 0f)
+        if (segments.min > segments.max || segments.min < 0 || segments.max > MaxSegments)
         {
-            return ("platformSpace", $"needs 0 <= min <= max, got {platformSpace}");
+            return ("segments", $"needs 0 <= min <= max <= {MaxSegments}, got {segments}");
         }
-        if (!(platformHeights.min <= platformHeights.max))
+        if (requireds.Length > MaxSegments)
         {
-            return ("platformHeights", $"needs min <= max, got {platformHeights}");
+            return ("requireds", $"at most {MaxSegments} segments, got {requireds.Length}");
         }
-        if (!(floorHeights.min <= floorHeights.max))
+        if (DataBounds.Range(platformSize, MinSize, MaxSize) is { } size)
         {
-            return ("floorHeights", $"needs min <= max, got {floorHeights}");
+            return ("platformSize", size);
         }
-        if (maxFloor < 1)
+        if (DataBounds.Range(platformSpace, 0f, MaxSize) is { } space)
         {
-            return ("maxFloor", $"must be at least 1, got {maxFloor}");
+            return ("platformSpace", space);
+        }
+        if (DataBounds.Range(platformHeights, -MaxSize, MaxSize) is { } heights)
+        {
+            return ("platformHeights", heights);
+        }
+        // A floor sits above the one below it: a height of zero or less would put two lanes in one place.
+        if (DataBounds.Range(floorHeights, MinSize, MaxSize) is { } floorsAt)
+        {
+            return ("floorHeights", floorsAt);
+        }
+        if (DataBounds.In(maxFloor, 1, MaxFloors) is { } floors)
+        {
+            return ("maxFloor", floors);
+        }
+        // Lanes are found by their layer (the bridge's ray and the ball's ground checks): an unknown name would put
+        // them on the default layer, where nothing looks for them.
+        if (LayerMask.NameToLayer(layer ?? "") < 0)
+        {
+            return ("layer", $"unknown layer '{layer}'");
+        }
+        if (LongestCourse() is var longest && !(longest <= MaxPosition))
+        {
+            return ("segments", $"the longest course would reach {longest:0} units along z, beyond {MaxPosition:0}");
         }
         if (!(randomSegmentChance is >= 0f and <= 1f))
         {

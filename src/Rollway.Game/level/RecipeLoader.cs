@@ -23,6 +23,8 @@ internal static class RecipeLoader
             ReadCommentHandling = JsonCommentHandling.Skip,
             AllowTrailingCommas = true,
             NumberHandling = JsonNumberHandling.Strict,
+            // A field written twice is a slip (a copied line left in): the reader would keep the last one silently.
+            AllowDuplicateProperties = false,
         };
         options.Converters.Add(new Vector3JsonConverter());
         options.Converters.Add(new ByNameJsonConverter<GameObject>("expected a template name", TemplateByName, t => t.Name));
@@ -35,6 +37,22 @@ internal static class RecipeLoader
             options.Converters.Add(c);
         }
         return options;
+    }
+
+    /// <summary>True when an asset file stands at <paramref name="path"/> inside the assets folder.</summary>
+    public static bool Exists(string path) => Resolve(path) is { } file && File.Exists(file);
+
+    // The file of an asset path, or null when the path would leave the assets folder (a path in data names an asset,
+    // never a file elsewhere on the machine).
+    private static string? Resolve(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path) || Path.IsPathRooted(path) || path.Contains('\0', StringComparison.Ordinal))
+        {
+            return null;
+        }
+        var root = Path.GetFullPath(Application.AssetsPath);
+        var file = Path.GetFullPath(Path.Combine(root, path + ".json"));
+        return file.StartsWith(Path.TrimEndingDirectorySeparator(root) + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? file : null;
     }
 
     // A template object, by its registered name.
@@ -51,7 +69,11 @@ internal static class RecipeLoader
     /// <summary>Loads the asset at <paramref name="path"/> ("Configs/ShopServiceConfig"); null after one log line when unusable.</summary>
     public static T? Load<T>(string path, JsonSerializerOptions? options = null) where T : class
     {
-        var file = Path.Combine(Application.AssetsPath, path + ".json");
+        if (Resolve(path) is not { } file)
+        {
+            Debug.LogError($"{path}.json: refused, an asset path must stay inside {Application.AssetsPath}");
+            return null;
+        }
         if (!File.Exists(file))
         {
             Debug.LogError($"{path}.json: file not found under {Application.AssetsPath}");

@@ -42,9 +42,10 @@ public static class CrossPromotionBuilder
         background.CornerRadius = 14f;
         var rt = background.RectTransform!;
         // Bottom left: behind the ball, where no bridge is drawn; the top corners hold the shop button and the coins.
+        // It stands above the banner's strip, which in a narrow window reaches the left edge.
         rt.SetAnchors(new Vector2(0f, 1f), new Vector2(0f, 1f));
         rt.Pivot = new Vector2(0f, 1f);
-        rt.AnchoredPosition = new Vector2(16f, -16f);
+        rt.AnchoredPosition = new Vector2(16f, -8f - Rollway.Sdk.AdOverlay.BannerHeight);
         var frame = background.GameObject.AddComponent<Button>();
         frame.TargetGraphic = background;
 

@@ -61,6 +61,7 @@ public static class FrontEndBuilder
         // The stuck offer leaves the course playable: Escape pauses as it does in play.
         keys.Add(hud.StuckOffer, hud.ReviveButton, flow.Pause);
         keys.onEscapeInPlay.AddListener(flow.Pause);
+        keys.blocked = () => flow.pauseBlocked?.Invoke() ?? false;
 
         // The play's pop-ups stay off every screen that dims the world.
         var guard = hud.GameObject.AddComponent<PopupGuard>();

@@ -92,6 +92,14 @@ public static class GameScene
         public ScreenFade Fade = null!;
         public PopupGuard PopupGuard = null!;
         public BestScoreLineView BestScoreLine = null!;
+        public AdsManager Ads = null!;
+        public ReloadWithAdsHelper Reloader = null!;
+        public AdsEventsHelper AdsEvents = null!;
+        public RequestReviewManager Review = null!;
+        public CollectRewardView CollectReward = null!;
+        public CollectRewardView VideoCollectReward = null!;
+        public GetGoldButomView GoldForVideo = null!;
+        public RewaredTimerView StuckTimer = null!;
         public CurrencyManager Currency = null!;
         public ShopManager ShopManager = null!;
         public ShopPanel Shop = null!;
@@ -132,9 +140,11 @@ public static class GameScene
         var managers = ManagersBuilder.Build(p, v, clips, bridgeMaterial);
         p.Flow = managers.AddComponent<GameFlow>();
         p.Flow.parts = p;
+        AdsBuilder.Build(p, v);
 
         HudBuilder.Build(p, v);
         ShopBuilder.Build(p, v);
+        RewardScreensBuilder.Build(p, v);
         FrontEndBuilder.Build(p, showTitle);
 
         p.LevelAtLoad = ServiceManager.Instance.GetSingle<LevelService>().CurrentLevel;
@@ -173,6 +183,7 @@ public static class GameScene
                 listener.onFire.AddListener(_ => flow.Complete());
             }
             hud.Progress.Load();
+            p.Ads.ShowBanner();
             if (p.LevelAtLoad == 1 && course is not null)
             {
                 StartTutorial(p, course);
@@ -245,9 +256,12 @@ public static class GameScene
             p.Player.Revive();
             flow.StartCoroutine(Utils.LazyCall(ResumeAirtime, ReleasedOnGround));
         });
-        hud.ReviveButton.onClick.AddListener(flow.Revive);
+        // Revive is a rewarded video: watched to the end it revives; closed early, none to show, or the countdown
+        // running out gives the run up.
+        hud.ReviveButton.onClick.AddListener(p.StuckTimer.PerformAction);
+        p.StuckTimer.onRewared.AddListener(flow.Revive);
+        p.StuckTimer.onFail.AddListener(flow.GiveUp);
         hud.GiveUpButton.onClick.AddListener(flow.GiveUp);
-        hud.StuckOffer.onTimeUp.AddListener(flow.GiveUp);
 
         // End.
         p.FallZone.onFire.AddListener(_ => flow.Fail());
@@ -255,7 +269,7 @@ public static class GameScene
         {
             p.Hits = p.LevelManager.Hits;
             return new LevelResult(p.LevelAtLoad, completed, p.LevelManager.Score, p.Hits, p.Pins,
-            p.LevelManager.Perfect, flow.SimSeconds, ServiceManager.Instance.GetSingle<PlayerService>().Gold);
+            p.LevelManager.Perfect, flow.SimSeconds, ServiceManager.Instance.GetSingle<PlayerService>().Gold, flow.Frames);
         };
         void EndOfLevel()
         {
@@ -269,9 +283,10 @@ public static class GameScene
         {
             EndOfLevel();
             p.LevelUp.Execute();
+            p.Review.Request();
             p.Sounds.Play(SoundNames.LevelComplete);
             p.Haptics.Success();
-            hud.LevelComplete.Show(p.LevelManager.Score, p.Hits, p.Pins);
+            hud.LevelComplete.Show(p.LevelManager.Score, p.Hits, p.Pins, p.LevelManager.Perfect, hud.BestScoreLabel.GameObject.ActiveSelf);
         });
         flow.onFailed.AddListener(() =>
         {
@@ -279,18 +294,70 @@ public static class GameScene
             p.GameOver.Execute();
             p.Sounds.Play(SoundNames.Fail);
             p.Haptics.Failure();
+            hud.FailScoreLabel.Value = "Score " + RewardMath.Truncate(p.LevelManager.Score).ToString(System.Globalization.CultureInfo.InvariantCulture);
             hud.Fail.Show();
         });
 
+        // Rewards. Either collect takes both buttons out of play (the gold is paid once) and the next level loads once
+        // the coins have landed; a video that could not start gives them back.
+        var collecting = false;
+        void Collect(CollectRewardView view)
+        {
+            if (collecting)
+            {
+                return;
+            }
+            collecting = true;
+            hud.ContinueButton.Interactable = false;
+            hud.VideoCollectButton.Interactable = false;
+            view.Collect();
+        }
+        hud.ContinueButton.onClick.AddListener(() => Collect(p.CollectReward));
+        hud.VideoCollectButton.onClick.AddListener(() => Collect(p.VideoCollectReward));
+        p.Ads.onVideoFail.AddListener(() =>
+        {
+            if (collecting && !p.VideoCollectReward.Waiting && hud.LevelComplete.IsShown)
+            {
+                collecting = false;
+                hud.ContinueButton.Interactable = true;
+            }
+        });
+        System.Collections.IEnumerator ContinueAfterCoins()
+        {
+            var until = Time.UnscaledTime + v.CollectContinueDelay;
+            while (Time.UnscaledTime < until)
+            {
+                yield return null;
+            }
+            flow.Continue();
+        }
+        void Collected()
+        {
+            p.Shop.Currency.onAnimationCompleted.AddListener(flow.Continue);
+            flow.StartCoroutine(ContinueAfterCoins());
+        }
+        p.CollectReward.onCollected.AddListener(Collected);
+        p.VideoCollectReward.onCollected.AddListener(Collected);
+        hud.GoldVideoButton.onClick.AddListener(p.GoldForVideo.ShowVideo);
+        p.GoldForVideo.onGoldAdded.AddListener(p.Shop.Currency.Animate);
+
         // Reload.
-        hud.ContinueButton.onClick.AddListener(flow.Continue);
         hud.RetryButton.onClick.AddListener(flow.Retry);
         flow.onRestart.AddListener(p.LevelManager.Restart);
         flow.onReload.AddListener(() =>
         {
             EndSlowMotion();
-            p.Fade.FadeOutThen(p.SceneLoader.Reload);
+            p.Fade.FadeOutThen(p.Reloader.Reload);
         });
+
+        // Ads: every impression and video outcome to analytics; a full-screen ad holds the pause key.
+        p.Ads.onBannerShown.AddListener(p.AdsEvents.SendShowBanner);
+        p.Ads.onInterstitialShown.AddListener(p.AdsEvents.SendShowInterstitial);
+        p.Ads.onVideoStarted.AddListener(p.AdsEvents.SendRewaredVideoStarted);
+        p.Ads.onVideoCompleted.AddListener(p.AdsEvents.SendRewaredVideoCompleted);
+        p.Ads.onVideoClosed.AddListener(p.AdsEvents.SendRewaredVideoClosed);
+        var adsService = p.Ads.adsService;
+        flow.pauseBlocked = () => adsService is { FullScreenAdShowing: true };
 
         // Pause.
         flow.onPaused.AddListener(paused =>
@@ -335,7 +402,7 @@ public static class GameScene
         }
 
         // Every HUD button clicks.
-        foreach (var button in new[] { hud.ContinueButton, hud.RetryButton, hud.ReviveButton, hud.GiveUpButton, hud.ResumeButton, hud.RestartButton, hud.QuitButton,
+        foreach (var button in new[] { hud.ContinueButton, hud.VideoCollectButton, hud.GoldVideoButton, hud.RetryButton, hud.ReviveButton, hud.GiveUpButton, hud.ResumeButton, hud.RestartButton, hud.QuitButton,
             shop.OpenButton, shop.CloseButton, shop.UnlockButton })
         {
             button.onClick.AddListener(() => p.Sounds.Play(SoundNames.Click, 1f, v.ClickVolume));

@@ -122,6 +122,23 @@ public sealed record GameSceneValues
         new(new Color(0.2f, 0.3f, 0.35f), new Color(0.55f, 0.85f, 0.8f)),
     ];
 
+    // Ads and review.
+
+    /// <summary>First level with interstitials and the banner.</summary>
+    public int AdsMinLevel { get; init; } = 3;
+
+    /// <summary>The review is asked for on completing a level above this one.</summary>
+    public int ReviewMinLevel { get; init; } = 3;
+
+    /// <summary>How many times the level's gold a rewarded video at the level's end pays.</summary>
+    public int RewardMultiplier { get; init; } = 3;
+
+    /// <summary>Gold the fail panel pays for a rewarded video.</summary>
+    public int GoldForVideo { get; init; } = 100;
+
+    /// <summary>Real seconds the level-complete panel waits for the coins to land before the next level loads anyway.</summary>
+    public float CollectContinueDelay { get; init; } = 1.5f;
+
     // Cross-promotion.
 
     /// <summary>Address of the promotion catalogue; empty switches cross-promotion off (nothing is built or fetched).</summary>

@@ -28,6 +28,12 @@ public sealed class ShopItemRecipe : IShopItem, ILoadedAsset
     public PhysicMaterialCombine bounceCombine = PhysicMaterialCombine.Average;
     public string? id;
 
+    /// <summary>Set on a stand-in for a skin the shop configuration names but that could not be loaded: its asset path.</summary>
+    [JsonIgnore] internal string? UnloadedPath { get; init; }
+
+    /// <summary>Why the stand-in's skin is missing when no line of the skin's own said so; null when one did.</summary>
+    [JsonIgnore] internal string? UnloadedReason { get; init; }
+
     /// <summary>The skin's identity, taken from <see cref="id"/> when the asset is loaded.</summary>
     [JsonIgnore] public Guid ID { get; private set; }
 
@@ -73,6 +79,20 @@ public sealed class ShopItemRecipe : IShopItem, ILoadedAsset
 
     void ILoadedAsset.OnAfterLoad(string path) => OnAfterLoad();
 
+    private (string field, string? problem)[] NumberChecks() =>
+    [
+        ("scaler", DataBounds.In(scaler, 0.01f, 10f)),
+        ("meshProportion", DataBounds.In(meshProportion, 0.01f, 10f)),
+        ("mass", DataBounds.In(mass, 0.001f, 1000f)),
+        ("drag", DataBounds.In(drag, 0f, 100f)),
+        ("velocityBonus", DataBounds.In(velocityBonus, -20f, 100f)),
+        ("torqueBonus", DataBounds.In(torqueBonus, -20f, 100f)),
+        ("dynamicFriction", DataBounds.In(dynamicFriction, 0f, 100f)),
+        ("staticFriction", DataBounds.In(staticFriction, 0f, 100f)),
+        // The physics clamps bounce to 0..1; a value past it is a slip the clamp would hide.
+        ("bounciness", DataBounds.In(bounciness, 0f, 1f)),
+    ];
+
     (string field, string problem)? ILoadedAsset.Validate()
     {
         if (id is null || !Guid.TryParseExact(id, "D", out var parsed) || parsed == Guid.Empty)
@@ -87,6 +107,9 @@ public sealed class ShopItemRecipe : IShopItem, ILoadedAsset
         {
             return ("materials", "needs at least one material and no empty entry");
         }
+        // Designer-sane bounds. The shipped skins scale the ball by 0.8..1.25, weigh 1, drag 0.9..1, add -2..10 to a
+        // base speed of 30..50 and torque of 40, and use friction up to 12. A ball ten times its size, a bonus that
+        // stops it (below -20), a ball a hundredth of its size or a thousandfold drag is a typing slip, not a design.
         if (!(scaler > 0f))
         {
             return ("scaler", $"must be above 0, got {scaler}");
@@ -94,6 +117,13 @@ public sealed class ShopItemRecipe : IShopItem, ILoadedAsset
         if (!(mass > 0f))
         {
             return ("mass", $"must be above 0, got {mass}");
+        }
+        foreach (var (field, problem) in NumberChecks())
+        {
+            if (problem is not null)
+            {
+                return (field, problem);
+            }
         }
         if (!Enum.IsDefined(frictionCombine))
         {

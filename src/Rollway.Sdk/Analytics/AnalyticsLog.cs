@@ -55,6 +55,9 @@ public sealed class AnalyticsLog
         {
             w.WriteStartObject();
             w.WriteString("time", DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture));
+            // The game's own clock beside the wall clock: a headless run's minutes pass in seconds, and ad cooldowns
+            // are counted in game time.
+            WriteFloat(w, "game_time", Time.GameTime);
             w.WriteString("backend", record.Backend);
             w.WriteString("kind", record.Kind);
             if (record.Status is { } status)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rollway.Engine;
 using Rollway.Game;
+using Rollway.Sdk;
 
 namespace Rollway.Tools;
 
@@ -9,7 +10,9 @@ namespace Rollway.Tools;
 /// and hands it to a <see cref="RoutePlanner"/>, which says which bridge to lay next; a
 /// <see cref="PointerStrokeDriver"/> draws it. This component watches the level flow: on the stuck offer it taps
 /// the bridge in front of the ball, else takes the revive; on the end panels it presses Continue or Retry; a ball
-/// that makes no headway for long gets the bridge under it broken. Everything happens at the end of a frame, after
+/// that makes no headway for long gets the bridge under it broken. Ads are played through as a player would: an
+/// interstitial is closed as soon as its Close button works, a rewarded video is watched to its end; the level's gold
+/// is collected with a video on every second level, and a stuck ball is revived with a video. Everything happens at the end of a frame, after
 /// the camera settled, so the points it projects are the points the drawing component's rays find on the next frame.
 /// </summary>
 public sealed class AutoplayBot : Behaviour
@@ -38,6 +41,10 @@ public sealed class AutoplayBot : Behaviour
     public Transform? ball;
     public LevelCreator? levelCreator;
     public Button? continueButton;
+    public Button? videoCollectButton;
+
+    /// <summary>The bot takes the video collect on every this-many-th level (the plain collect on the others), so runs see both rewards and the interstitials a watched video skips.</summary>
+    public int videoCollectEvery = 2;
     public Button? retryButton;
     public Button? reviveButton;
     public ScriptedPointer? pointer;
@@ -59,6 +66,8 @@ public sealed class AutoplayBot : Behaviour
     private PointerStrokeDriver? driver;
     private float panelShownAt = -1f;
     private float nextTapAt;
+    private AdOverlay? adOverlay;
+    private bool adOverlaySought;
 
     /// <summary>The planner of this level's course; null until the course was read.</summary>
     public RoutePlanner? Planner => planner;
@@ -74,6 +83,7 @@ public sealed class AutoplayBot : Behaviour
         bot.player = p.Player;
         bot.levelCreator = p.LevelCreator;
         bot.continueButton = p.Hud.ContinueButton;
+        bot.videoCollectButton = p.Hud.VideoCollectButton;
         bot.retryButton = p.Hud.RetryButton;
         bot.reviveButton = p.Hud.ReviveButton;
         bot.pointer = pointer;
@@ -108,11 +118,15 @@ public sealed class AutoplayBot : Behaviour
         while (true)
         {
             yield return endOfFrame;
-            if (pointer is null || mainCamera is null || ball is null || flow is null || flow.Reloading)
+            if (pointer is null || mainCamera is null || ball is null || flow is null)
             {
                 continue;
             }
             driver ??= new PointerStrokeDriver(pointer, mainCamera);
+            if (ActOnAd(driver) || flow.Reloading)
+            {
+                continue;
+            }
             if (planner is null)
             {
                 ReadCourse();
@@ -136,7 +150,7 @@ public sealed class AutoplayBot : Behaviour
         switch (flow!.State)
         {
             case GameFlowState.Completed:
-                PressWhenShown(strokes, continueButton);
+                PressWhenShown(strokes, PickCollect());
                 return;
             case GameFlowState.Failed:
                 PressWhenShown(strokes, retryButton);
@@ -170,6 +184,37 @@ public sealed class AutoplayBot : Behaviour
                 strokes.Tap(Vector3.Lerp(move.Bridge.From, move.Bridge.To, 0.5f));
                 return;
         }
+    }
+
+    // While a full-screen ad is up it is all the player can touch: close the interstitial once it lets go, sit
+    // through the video. True while an ad holds the bot.
+    private bool ActOnAd(PointerStrokeDriver strokes)
+    {
+        if (!adOverlaySought)
+        {
+            adOverlaySought = true;
+            adOverlay = FindFirstObjectByType<AdOverlay>();
+        }
+        if (EngineObject.IsMissing(adOverlay) || !(adOverlay!.InterstitialShown || adOverlay.VideoShown))
+        {
+            return false;
+        }
+        if (strokes.Busy)
+        {
+            strokes.Advance(out _);
+        }
+        else if (adOverlay.InterstitialShown && adOverlay.InterstitialCloseButton.IsInteractable)
+        {
+            strokes.Press(adOverlay.InterstitialCloseButton);
+        }
+        return true;
+    }
+
+    // The video collect when its level's turn has come and a video is ready (its button says so), else the plain one.
+    private Button? PickCollect()
+    {
+        var videoTurn = videoCollectEvery > 0 && flow!.Result.Level % videoCollectEvery == 0;
+        return videoTurn && videoCollectButton is { IsInteractable: true } ? videoCollectButton : continueButton;
     }
 
     private void PressWhenShown(PointerStrokeDriver strokes, Button? button)

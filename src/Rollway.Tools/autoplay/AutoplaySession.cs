@@ -34,15 +34,24 @@ public sealed class AutoplaySession
     public int Completed { get; private set; }
 
     /// <summary>
-    /// The game scene's build hook: hears each level's end from the flow and reports its result, and with autoplay
-    /// adds the bot, which takes the pointer over for the whole run.
+    /// The game scene's build hook: reports each finished level as its scene is left (after the interstitial of its
+    /// reload, so the line counts it, and after its reward, so the gold includes it), and with autoplay adds the bot,
+    /// which takes the pointer over for the whole run.
     /// </summary>
     public void Attach(GameScene.Parts parts)
     {
         ArgumentNullException.ThrowIfNull(parts);
         var flow = parts.Flow;
-        flow.onCompleted.AddListener(() => Report(flow.Result));
-        flow.onFailed.AddListener(() => Report(flow.Result));
+        var interstitials = 0;
+        parts.Ads.onInterstitialShown.AddListener(() => interstitials++);
+        parts.Reloader.onReloading.AddListener(() =>
+        {
+            if (flow.State is GameFlowState.Completed or GameFlowState.Failed)
+            {
+                var gold = ServiceManager.Instance.GetSingle<PlayerService>().Gold;
+                Report(flow.Result with { Gold = gold, Ads = interstitials });
+            }
+        });
         if (!Autoplay)
         {
             return;

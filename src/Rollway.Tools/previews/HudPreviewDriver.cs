@@ -47,9 +47,14 @@ public sealed class HudPreviewDriver : Behaviour
         switch (panel)
         {
             case Panel.Complete:
-                hud.LevelComplete.Show(128f, 7, 9);
+                // The rewards as the reward views fill them in the game: the level's gold and three times it.
+                hud.RewardLabel.Value = "128";
+                hud.VideoRewardLabel.Value = "384";
+                hud.LevelComplete.Show(128f, 9, 9, perfect: true, newBest: true);
                 break;
             case Panel.Fail:
+                hud.FailScoreLabel.Value = "Score 42";
+                hud.GoldVideoLabel.Value = "+100";
                 hud.Fail.Show();
                 break;
             case Panel.Stuck:

@@ -43,6 +43,10 @@ public sealed class GameCommandLineTests : IDisposable
             new GameOptions { Frames = 60, ScreenshotPath = "out.png", Width = 640, Height = 16384 }
         },
         { new[] { "--promo-url", "http://127.0.0.1:8642/catalogue.json" }, new GameOptions { PromoUrl = "http://127.0.0.1:8642/catalogue.json" } },
+        {
+            new[] { "--ad-load-delay", "0.25", "--ad-video-length", "2", "--ad-close-delay", "0", "--ad-fail-load", "video", "--ad-decline-show", "interstitial" },
+            new GameOptions { AdLoadDelay = 0.25f, AdVideoLength = 2f, AdCloseDelay = 0f, AdFailLoad = AdFormats.RewardedVideo, AdDeclineShow = AdFormats.Interstitial }
+        },
     };
 
     [Theory]
@@ -69,8 +73,22 @@ public sealed class GameCommandLineTests : IDisposable
     [InlineData("--headless --screenshot a.png", "--screenshot needs the window")]
     [InlineData("--fullscreen", "'--fullscreen'")]
     [InlineData("extra", "'extra'")]
+    [InlineData("--frames 3 --screenshot", "--screenshot expects a value")]
+    [InlineData("--headless --frames", "--frames expects a value")]
+    [InlineData("--frames 3 --frames", "--frames is given more than once")]
+    [InlineData("--seed 1 --seed=2", "--seed is given more than once")]
+    [InlineData("--headless --levels 1", "--levels with --headless needs --autoplay")]
+    [InlineData("--start-level 2147483647", "--start-level must be between 1 and 100000")]
+    [InlineData("--start-level 0", "--start-level must be between 1 and 100000")]
+    [InlineData("--data-dir /proc/version", "/proc/version is a file, not a folder")]
+    [InlineData("--data-dir /proc/version/rollway", "lies under /proc/version")]
     [InlineData("--promo-url file:///etc/passwd", "--promo-url expects an http or https address, got 'file:///etc/passwd'")]
     [InlineData("--promo-url catalogue.json", "--promo-url expects an http or https address")]
+    [InlineData("--ad-load-delay -1", "--ad-load-delay expects seconds between 0 and 3600, got '-1'")]
+    [InlineData("--ad-video-length NaN", "--ad-video-length expects seconds between 0 and 3600")]
+    [InlineData("--ad-close-delay 1,5", "--ad-close-delay expects seconds")]
+    [InlineData("--ad-fail-load popup", "--ad-fail-load expects interstitial, banner or video, got 'popup'")]
+    [InlineData("--ad-decline-show", "--ad-decline-show")]
     public void Bad_arguments_exit_1_with_a_message_and_run_nothing(string line, string message)
     {
         var (code, ran, output, error) = Invoke(line.Split(' '));

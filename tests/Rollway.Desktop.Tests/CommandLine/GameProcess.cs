@@ -7,8 +7,24 @@ internal static class GameProcess
 {
     internal sealed record Result(int ExitCode, string StdOut, string StdErr);
 
-    /// <summary>Runs the game with <paramref name="args"/>; <paramref name="withoutDisplay"/> removes DISPLAY and WAYLAND_DISPLAY.</summary>
+    /// <summary>
+    /// Runs the game with <paramref name="args"/>; <paramref name="withoutDisplay"/> removes DISPLAY and WAYLAND_DISPLAY.
+    /// The child's XDG_DATA_HOME is a fresh temp folder, deleted afterwards, so no run ever reaches the player's data.
+    /// </summary>
     internal static Result Run(IEnumerable<string> args, bool withoutDisplay = false, int timeoutMs = 60_000)
+    {
+        var dataHome = Directory.CreateTempSubdirectory("rollway-child-xdg-").FullName;
+        try
+        {
+            return RunIn(args, withoutDisplay, timeoutMs, dataHome);
+        }
+        finally
+        {
+            Directory.Delete(dataHome, recursive: true);
+        }
+    }
+
+    private static Result RunIn(IEnumerable<string> args, bool withoutDisplay, int timeoutMs, string dataHome)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -21,6 +37,7 @@ internal static class GameProcess
         {
             psi.ArgumentList.Add(a);
         }
+        psi.Environment["XDG_DATA_HOME"] = dataHome;
         if (withoutDisplay)
         {
             psi.Environment.Remove("DISPLAY");

@@ -13,8 +13,25 @@ internal static class DesktopProcess
 
     internal sealed record Result(int ExitCode, string StdOut, string StdErr);
 
-    /// <summary>Runs <paramref name="game"/> (a program's dll) with <paramref name="args"/>; <paramref name="withoutDisplay"/> removes DISPLAY and WAYLAND_DISPLAY.</summary>
+    /// <summary>
+    /// Runs <paramref name="game"/> (a program's dll) with <paramref name="args"/>; <paramref name="withoutDisplay"/>
+    /// removes DISPLAY and WAYLAND_DISPLAY. The child's XDG_DATA_HOME is a fresh temp folder, deleted afterwards, so no
+    /// run ever reaches the player's data.
+    /// </summary>
     internal static Result Run(string game, IEnumerable<string> args, bool withoutDisplay = false, int timeoutMs = 60_000)
+    {
+        var dataHome = Directory.CreateTempSubdirectory("rollway-child-xdg-").FullName;
+        try
+        {
+            return RunIn(game, args, withoutDisplay, timeoutMs, dataHome);
+        }
+        finally
+        {
+            Directory.Delete(dataHome, recursive: true);
+        }
+    }
+
+    private static Result RunIn(string game, IEnumerable<string> args, bool withoutDisplay, int timeoutMs, string dataHome)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -27,6 +44,7 @@ internal static class DesktopProcess
         {
             psi.ArgumentList.Add(a);
         }
+        psi.Environment["XDG_DATA_HOME"] = dataHome;
         if (withoutDisplay)
         {
             psi.Environment.Remove("DISPLAY");

@@ -23,11 +23,18 @@ public sealed class AutoplayShoppingTests
 
         Assert.True(kit.Host.StepUntil(() => Application.QuitRequested, 60 * 60 * 4), "two levels did not finish");
 
-        // 4000 for the first skin and 12000 for the second leave 4000, short of the third's 20000.
+        // 4000 for the first skin and 12000 for the second leave 4000, short of the third's 20000; each completed
+        // level then pays its gold (three times over with the video the bot takes on even levels).
         Assert.Equal(3, Catalogue.Itens.Count(i => i.Unlocked));
-        Assert.Equal(4000, ServiceManager.Instance.GetSingle<PlayerService>().Gold);
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.All(lines, l => Assert.EndsWith(" gold=4000", l.TrimEnd(), StringComparison.Ordinal));
+        var gold = 4000;
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var r = session.Results[i];
+            gold += r.Completed ? (r.Level % 2 == 0 ? 3 : 1) * (int)r.Score : 0;
+            Assert.Matches($@" gold={gold} ads=\d+$", lines[i].TrimEnd());
+        }
+        Assert.Equal(gold, ServiceManager.Instance.GetSingle<PlayerService>().Gold);
         Assert.True(session.Completed >= 1, string.Join(" | ", lines));
         Assert.Equal(1, PlayerPrefs.GetInt(PreferenceKeys.SHOW_TUTORIAL, 0));
     }

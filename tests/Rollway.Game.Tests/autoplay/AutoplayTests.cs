@@ -20,10 +20,12 @@ public sealed class AutoplayTests
         Assert.Equal(3, lines.Length);
         Assert.Equal(3, session.Results.Count);
         Assert.True(session.Completed >= 2, string.Join(" | ", lines));
-        Assert.Matches(@"^level=1 result=(completed|failed) score=\d+ hits=\d+ pins=\d+ perfect=(true|false) sim_s=\d+\.\d\d gold=-?\d+$", lines[0].TrimEnd());
+        Assert.Matches(@"^level=1 result=(completed|failed) score=\d+ hits=\d+ pins=\d+ perfect=(true|false) sim_s=\d+\.\d\d frames=\d+ gold=-?\d+ ads=\d+$", lines[0].TrimEnd());
         // Levels count on from the stored one, and a completed level stores the next.
         Assert.Equal(1 + session.Completed, kit.StoredLevel);
         Assert.All(session.Results, r => Assert.True(r.Hits <= r.Pins && r.SimSeconds > 1f));
+        // One clock from load to end: the level's seconds are its frames at the host's frame time.
+        Assert.All(session.Results, r => Assert.Equal(r.Frames * kit.Host.FrameTime, r.SimSeconds, 0.02f));
     }
 
     [Fact]
@@ -41,10 +43,10 @@ public sealed class AutoplayTests
     }
 
     [Theory]
-    [InlineData(3, true, 57.6f, 9, 9, true, 14.234f, 4000, "level=3 result=completed score=57 hits=9 pins=9 perfect=true sim_s=14.23 gold=4000")]
-    [InlineData(12, false, 0.9f, 0, 31, false, 2f, 0, "level=12 result=failed score=0 hits=0 pins=31 perfect=false sim_s=2.00 gold=0")]
-    public void A_level_result_prints_as_one_line(int level, bool completed, float score, int hits, int pins, bool perfect, float sim, int gold, string expected)
+    [InlineData(3, true, 57.6f, 9, 9, true, 14.234f, 4000, 854, "level=3 result=completed score=57 hits=9 pins=9 perfect=true sim_s=14.23 frames=854 gold=4000 ads=0")]
+    [InlineData(12, false, 0.9f, 0, 31, false, 2f, 0, 120, "level=12 result=failed score=0 hits=0 pins=31 perfect=false sim_s=2.00 frames=120 gold=0 ads=0")]
+    public void A_level_result_prints_as_one_line(int level, bool completed, float score, int hits, int pins, bool perfect, float sim, int gold, int frames, string expected)
     {
-        Assert.Equal(expected, new LevelResult(level, completed, score, hits, pins, perfect, sim, gold).ToLogLine());
+        Assert.Equal(expected, new LevelResult(level, completed, score, hits, pins, perfect, sim, gold, frames).ToLogLine());
     }
 }

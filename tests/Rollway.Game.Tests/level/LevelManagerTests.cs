@@ -9,7 +9,7 @@ public sealed class LevelManagerTests
         pick(((ShopItemRecipe)LevelManagerScene.Player.SelectedItem!).GetPlayerConfig());
 
     [Theory]
-    [InlineData(0, 30, 30f, 40f)]
+    [InlineData(0, 30, 30f + 20f / 30f, 40f)]   // a stored 0 is out of range and plays as level 1
     [InlineData(1, 30, 30f + 20f / 30f, 40f)]
     [InlineData(15, 30, 40f, 40f)]
     [InlineData(45, 30, 50f, 40f)]   // past the plateau: the maximum

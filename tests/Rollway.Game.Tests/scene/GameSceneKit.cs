@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rollway.Engine;
+using Rollway.Sdk;
 using Rollway.Tools;
 
 namespace Rollway.Game.Tests.Scenes;
@@ -7,7 +8,9 @@ namespace Rollway.Game.Tests.Scenes;
 /// <summary>
 /// The game scene on a clean headless engine, with a pointer to play it: drags and taps at world points projected
 /// through the scene's camera, clicks on HUD buttons. The one-gap option swaps the shipped level recipes for one
-/// short course: a ten-unit platform with four pins, one gap, the end ground.
+/// short course: a ten-unit platform with four pins, one gap, the end ground. The ad network is the registry's
+/// scripted recorder in editor mode (outcomes at once) unless <c>ads</c> names another (a recorder around the local
+/// network draws the overlays).
 /// </summary>
 internal sealed class GameSceneKit : IDisposable
 {
@@ -15,9 +18,21 @@ internal sealed class GameSceneKit : IDisposable
     private string? tempAssets;
 
     public GameSceneKit(int seed = 1, bool oneGap = false, AutoplaySession? session = null, int? startLevel = null,
-        IPreferenceStore? store = null, Action? beforeLoad = null, GameSceneValues? values = null, bool showTitle = false)
+        IPreferenceStore? store = null, Action? beforeLoad = null, GameSceneValues? values = null, IAdNetwork? ads = null,
+        bool showTitle = false)
     {
         Host = new HeadlessHost(seed: seed);
+        Application.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
+        if (ads is not null)
+        {
+            ServiceManager.Instance.Sdk = SdkBackends.CreateRecorders() with { Ads = ads };
+        }
+        else
+        {
+            // Without a network of the test's own the ads run as in the editor: every video is watched, every
+            // interstitial that gets through is over at once.
+            Application.IsEditor = true;
+        }
         Debug.WriteToConsole = false;
         Debug.MessageLogged += (level, message) =>
         {
@@ -105,8 +120,8 @@ internal sealed class GameSceneKit : IDisposable
     public void StepThroughReload()
     {
         var before = Parts;
-        // The screen fades out before the reload: a fifth of a second.
-        Host.StepUntil(() => !ReferenceEquals(Parts, before), 60);
+        // The screen fades out before the reload, and an interstitial may come between.
+        Host.StepUntil(() => !ReferenceEquals(Parts, before), 240);
         Host.Step(2);
     }
 
