@@ -31,6 +31,7 @@ public sealed class GameLauncher
     private ClipEncoder? clip;
     private int clipFps = ClipFramesPerSecond;
     private string? replayConfigDir;
+    private bool titleShown;
 
     /// <summary>The last launch's run of levels (null when neither --autoplay nor --levels was given).</summary>
     public AutoplaySession? Session { get; private set; }
@@ -148,7 +149,10 @@ public sealed class GameLauncher
         {
             return 1;
         }
-        var hostOptions = options.ToHostOptions() with
+        // A player's window opens where it was left; a replay or a clip opens at the size it was asked for.
+        var settings = ServiceManager.Instance.GetSingle<SettingsService>();
+        var player = replayer is null && clip is null;
+        var hostOptions = (player ? WithStoredWindow(options, settings.Current) : options.ToHostOptions()) with
         {
             Pointer = replayer?.Playback,
             Keyboard = replayer?.Playback,
@@ -158,6 +162,10 @@ public sealed class GameLauncher
             FastForwardFrames = replayer?.File.Header.FromFrame ?? 0,
         };
         var exit = host.Run(hostOptions, scene);
+        if (player)
+        {
+            settings.RememberWindow(GameWindow.Windowed);
+        }
         replayer?.Finish(host.FramesRun);
         return exit;
     }
@@ -203,7 +211,7 @@ public sealed class GameLauncher
         if (options.RecordPath is not null || options.SaveFailuresDir is not null)
         {
             recorder = RunRecorder.Start(options.RecordPath, options.SaveFailuresDir, options.Autoplay, options.Levels, null, out var error,
-                Path.Combine(ResolveDataDir(options), LocalPrimaryAnalytics.RemoteConfigFileName), options.PromoUrl, ReplaySettings.Of(options));
+                Path.Combine(ResolveDataDir(options), LocalPrimaryAnalytics.RemoteConfigFileName), options.PromoUrl, ReplaySettings.Of(options, titleShown));
             if (recorder is null)
             {
                 Console.Error.WriteLine($"rollway: {error}");
@@ -222,6 +230,19 @@ public sealed class GameLauncher
             }
         }
         return true;
+    }
+
+    // The window opens where the player left it, unless the command line asks for a size of its own.
+    private static HostOptions WithStoredWindow(GameOptions options, GameSettings settings)
+    {
+        var host = options.ToHostOptions();
+        var asked = options.Width != GameOptions.DefaultWidth || options.Height != GameOptions.DefaultHeight;
+        if (asked)
+        {
+            return host with { Fullscreen = settings.Fullscreen };
+        }
+        var w = settings.Window;
+        return host with { X = w.X, Y = w.Y, Width = w.Width, Height = w.Height, Fullscreen = settings.Fullscreen };
     }
 
     private void Register(GameOptions options)
@@ -244,7 +265,10 @@ public sealed class GameLauncher
             Debug.Log("Cross-promotion is off: no catalogue address (--promo-url URL)");
         }
         // The run's tools reach the scene through its build hook only: the game never references them.
-        GameScene.Register(AttachTools, values);
+        // The title greets a player, not the bot or a run without a window; a replay shows it if its run did.
+        var showTitle = replayer is not null ? ReplaySettings.ShowTitle(replayer.File.Header.Settings) : !options.Headless && !options.Autoplay;
+        titleShown = showTitle;
+        GameScene.Register(AttachTools, values, showTitle);
         DemoScene.Register();
         HudPreviewScene.Register();
     }
@@ -375,11 +399,15 @@ public sealed class GameLauncher
         {
             TuneAds(ads, options);
         }
-        ServiceManager.Instance.Sdk = sdk;
+        ServiceManager.Instance.Sdk = sdk with { Haptics = new SwitchableHapticFeedback(sdk.Haptics) };
         buffering = false;
         foreach (var message in pending)
         {
             Debug.LogWarning(message);
         }
+        // The player's settings, apart from the progress: volume, haptics and quality hold from the first frame.
+        var settings = ServiceManager.Instance.GetSingle<SettingsService>();
+        settings.Load(dataDir);
+        settings.Apply();
     }
 }

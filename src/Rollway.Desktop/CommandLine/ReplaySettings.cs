@@ -13,9 +13,10 @@ public static class ReplaySettings
     private const string CloseDelay = "ad_close_delay";
     private const string FailLoad = "ad_fail_load";
     private const string DeclineShow = "ad_decline_show";
+    private const string Title = "show_title";
 
     /// <summary>The settings <paramref name="options"/> give, as text that reads back to the same values.</summary>
-    public static Dictionary<string, string> Of(GameOptions options)
+    public static Dictionary<string, string> Of(GameOptions options, bool showTitle)
     {
         ArgumentNullException.ThrowIfNull(options);
         var settings = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -31,7 +32,15 @@ public static class ReplaySettings
         Float(CloseDelay, options.AdCloseDelay);
         settings[FailLoad] = options.AdFailLoad.ToString(CultureInfo.InvariantCulture);
         settings[DeclineShow] = options.AdDeclineShow.ToString(CultureInfo.InvariantCulture);
+        settings[Title] = showTitle ? "true" : "false";
         return settings;
+    }
+
+    /// <summary>Whether the recorded run opened on the title (a run recorded before the title existed did not).</summary>
+    public static bool ShowTitle(IReadOnlyDictionary<string, string> settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        return settings.TryGetValue(Title, out var t) && t == "true";
     }
 
     /// <summary><paramref name="options"/> with the recorded settings in place of its own; an unreadable value keeps the default.</summary>
