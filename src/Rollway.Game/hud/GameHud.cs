@@ -198,6 +198,11 @@ public sealed class GameHud : Behaviour
         // Left active: the view hides the banner itself when it wakes, after subscribing to the level flow.
         hud.Perfect = perfect.GameObject.AddComponent<PerfectView>();
         hud.PerfectBanner = perfect.GameObject;
+        // In a tall or narrow window the corners' buttons and the centre column cannot share the top row.
+        var narrowLayout = canvas.GameObject.AddComponent<NarrowHudLayout>();
+        narrowLayout.canvas = canvas;
+        narrowLayout.centreColumn = [hud.LevelLabel.RectTransform!, slider.RectTransform, hud.ScoreLabel.RectTransform!,
+            hud.BestScoreLabel.RectTransform!, perfect.RectTransform!];
 
         // The pop-up's own object spans the canvas from its top-left corner, so the label's local space is the
         // canvas' and the score label's local position is a valid place to fly to.
