@@ -128,7 +128,7 @@ internal sealed class PromoSceneKit : IDisposable
     public bool Revealed => Parts.Button.GameObject.ActiveSelf && Parts.Button.image!.Enabled && Parts.Frame.Interactable;
 
     public void WaitUntilRevealed() =>
-        Assert.True(Host.StepUntil(() => Revealed, Stepping.Bound), "the promotion was never revealed: " + string.Join(" | ", Warnings));
+        Assert.True(Host.StepUntil(() => Revealed, FrameStepping.Bound), "the promotion was never revealed: " + string.Join(" | ", Warnings));
 
     public void Dispose()
     {
