@@ -75,7 +75,10 @@ public sealed class GameLauncher
             {
                 return 1;
             }
-            return new DesktopHost().Run(options.ToHostOptions(), scene);
+            var settings = ServiceManager.Instance.GetSingle<SettingsService>();
+            var code = new DesktopHost().Run(WithStoredWindow(options, settings.Current), scene);
+            settings.RememberWindow(GameWindow.Windowed);
+            return code;
         }
         finally
         {
@@ -100,6 +103,19 @@ public sealed class GameLauncher
         }
     }
 
+    // The window opens where the player left it, unless the command line asks for a size of its own.
+    private static HostOptions WithStoredWindow(GameOptions options, GameSettings settings)
+    {
+        var host = options.ToHostOptions();
+        var asked = options.Width != GameOptions.DefaultWidth || options.Height != GameOptions.DefaultHeight;
+        if (asked)
+        {
+            return host with { Fullscreen = settings.Fullscreen };
+        }
+        var w = settings.Window;
+        return host with { X = w.X, Y = w.Y, Width = w.Width, Height = w.Height, Fullscreen = settings.Fullscreen };
+    }
+
     private void Register(GameOptions options)
     {
         if (options.StartLevel is { } start)
@@ -118,7 +134,8 @@ public sealed class GameLauncher
             Debug.Log("Cross-promotion is off: no catalogue address (--promo-url URL)");
         }
         // The run's tools reach the scene through its build hook only: the game never references them.
-        GameScene.Register(Session is { } session ? session.Attach : null, values);
+        // The title greets a player, not the bot or a run without a window.
+        GameScene.Register(Session is { } session ? session.Attach : null, values, showTitle: !options.Headless && !options.Autoplay);
         DemoScene.Register();
         HudPreviewScene.Register();
     }
@@ -241,11 +258,15 @@ public sealed class GameLauncher
         {
             TuneAds(ads, options);
         }
-        ServiceManager.Instance.Sdk = sdk;
+        ServiceManager.Instance.Sdk = sdk with { Haptics = new SwitchableHapticFeedback(sdk.Haptics) };
         buffering = false;
         foreach (var message in pending)
         {
             Debug.LogWarning(message);
         }
+        // The player's settings, apart from the progress: volume, haptics and quality hold from the first frame.
+        var settings = ServiceManager.Instance.GetSingle<SettingsService>();
+        settings.Load(dataDir);
+        settings.Apply();
     }
 }

@@ -9,6 +9,15 @@ public sealed record HostOptions
     /// <summary>Window height in pixels.</summary>
     public int Height { get; init; } = 720;
 
+    /// <summary>Window position on the desktop (null: where the desktop puts it); clamped to the screen.</summary>
+    public int? X { get; init; }
+
+    /// <summary>Window position on the desktop (null: where the desktop puts it); clamped to the screen.</summary>
+    public int? Y { get; init; }
+
+    /// <summary>Open full screen (leaving it returns to <see cref="Width"/>×<see cref="Height"/>).</summary>
+    public bool Fullscreen { get; init; }
+
     /// <summary>Window title.</summary>
     public string Title { get; init; } = "Rollway";
 

@@ -24,12 +24,13 @@ public sealed class GameHud : Behaviour
     /// <summary>Font size of the score, the largest label.</summary>
     public const float ScoreFontSize = 84f;
 
-    private static readonly Color Gold = PanelKit.Gold;
-    private static readonly Color Backing = new(0.05f, 0.06f, 0.1f, 0.55f);
-    private static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
-    private static readonly Color PanelColor = new(0.11f, 0.13f, 0.2f, 0.96f);
-    private static readonly Color Green = PanelKit.Green;
-    private static readonly Color Grey = PanelKit.Grey;
+    internal static readonly Color Outline = PanelKit.Outline;
+    internal static readonly Color Gold = PanelKit.Gold;
+    internal static readonly Color Backing = new(0.05f, 0.06f, 0.1f, 0.55f);
+    internal static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
+    internal static readonly Color PanelColor = new(0.11f, 0.13f, 0.2f, 0.96f);
+    internal static readonly Color Green = PanelKit.Green;
+    internal static readonly Color Grey = PanelKit.Grey;
 
     /// <summary>The HUD's canvas.</summary>
     public Canvas Canvas { get; private set; } = null!;
@@ -139,11 +140,21 @@ public sealed class GameHud : Behaviour
     /// <summary>Quit on the pause menu.</summary>
     public Button QuitButton { get; private set; } = null!;
 
+    /// <summary>Settings on the pause menu.</summary>
+    public Button SettingsButton { get; private set; } = null!;
+
+    /// <summary>The title over the first level of a launch (built by the scene when it greets the player).</summary>
+    public TitleView? Title { get; internal set; }
+
+    /// <summary>The settings panel, over every other panel.</summary>
+    public SettingsPanel Settings { get; internal set; } = null!;
+
     /// <summary>Shows the perfect banner from code (the view does it by itself on the level flow's onPerfect).</summary>
     public void ShowPerfect() => PerfectBanner.SetActive(true);
 
     /// <summary>True while any panel is on screen (a press then belongs to the panel, never to the game).</summary>
-    public bool AnyPanelShown => LevelComplete.IsShown || Fail.IsShown || StuckOffer.IsShown || Pause.IsShown;
+    public bool AnyPanelShown => LevelComplete.IsShown || Fail.IsShown || StuckOffer.IsShown || Pause.IsShown
+        || (Title?.IsShown ?? false) || (Settings?.IsShown ?? false);
 
     /// <summary>
     /// Builds the HUD in the scene being built. <paramref name="mainCamera"/> places the break hint and the tutorial
@@ -313,15 +324,16 @@ public sealed class GameHud : Behaviour
 
     private void BuildPause(Transform root)
     {
-        var box = Panel<HudPanel>(root, "Pause Panel", "Paused", new Vector2(460f, 440f), out var panel);
+        var box = Panel<HudPanel>(root, "Pause Panel", "Paused", new Vector2(460f, 490f), out var panel);
         ResumeButton = PanelButton(box, "Resume", Green, new Vector2(300f, 68f), TopCentre(120f));
-        RestartButton = PanelButton(box, "Restart", UiFactory.ButtonColor, new Vector2(300f, 68f), TopCentre(214f));
-        QuitButton = PanelButton(box, "Quit", Grey, new Vector2(300f, 68f), TopCentre(308f));
+        SettingsButton = PanelButton(box, "Settings", UiFactory.ButtonColor, new Vector2(300f, 68f), TopCentre(208f));
+        RestartButton = PanelButton(box, "Restart", UiFactory.ButtonColor, new Vector2(300f, 68f), TopCentre(296f));
+        QuitButton = PanelButton(box, "Quit", Grey, new Vector2(300f, 68f), TopCentre(384f));
         Pause = panel;
     }
 
     // A full-screen dim backing (it takes presses) with a centred box and a title; returns the box to fill.
-    private static Transform Panel<T>(Transform root, string name, string title, Vector2 size, out T panel) where T : HudPanel, new()
+    internal static Transform Panel<T>(Transform root, string name, string title, Vector2 size, out T panel) where T : HudPanel, new()
     {
         var backing = UiFactory.CreatePanel(root, name, Dim);
         var box = UiFactory.CreateImage(backing.Transform, "Box", size, PanelColor);
@@ -332,14 +344,14 @@ public sealed class GameHud : Behaviour
         return box.Transform;
     }
 
-    private static Button PanelButton(Transform parent, string label, Color color, Vector2 size, Anchor at)
+    internal static Button PanelButton(Transform parent, string label, Color color, Vector2 size, Anchor at)
     {
         var button = PanelKit.ColouredButton(parent, label, color, size, 34f);
         Place(button.RectTransform, at);
         return button;
     }
 
-    private static Text Label(Transform parent, string name, string value, float fontSize, Vector2 size, Anchor at, Color? color = null)
+    internal static Text Label(Transform parent, string name, string value, float fontSize, Vector2 size, Anchor at, Color? color = null)
     {
         var text = PanelKit.Label(parent, name, value, fontSize, size, color);
         if (at.Set)
@@ -349,15 +361,15 @@ public sealed class GameHud : Behaviour
         return text;
     }
 
-    private static void Place(RectTransform rt, Anchor at) => PanelKit.Place(rt, at.Point, at.Pivot, at.Offset);
+    internal static void Place(RectTransform rt, Anchor at) => PanelKit.Place(rt, at.Point, at.Pivot, at.Offset);
 
     // Anchored to the top centre of the parent, the element's top edge this far down.
-    private static Anchor TopCentre(float y) => new(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, y), true);
+    internal static Anchor TopCentre(float y) => new(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, y), true);
 
-    private static Anchor BottomCentre(float y) => BottomAt(0f, y);
+    internal static Anchor BottomCentre(float y) => BottomAt(0f, y);
 
     // Anchored to the bottom centre of the parent, the element's bottom edge this far up, shifted by x.
-    private static Anchor BottomAt(float x, float y) => new(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(x, -y), true);
+    internal static Anchor BottomAt(float x, float y) => new(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(x, -y), true);
 
-    private readonly record struct Anchor(Vector2 Point, Vector2 Pivot, Vector2 Offset, bool Set);
+    internal readonly record struct Anchor(Vector2 Point, Vector2 Pivot, Vector2 Offset, bool Set);
 }
