@@ -24,13 +24,13 @@ public sealed class GameHud : Behaviour
     /// <summary>Font size of the score, the largest label.</summary>
     public const float ScoreFontSize = 84f;
 
-    internal static readonly Color Outline = new(0.05f, 0.06f, 0.1f, 0.9f);
-    internal static readonly Color Gold = new(1f, 0.84f, 0.25f);
+    internal static readonly Color Outline = PanelKit.Outline;
+    internal static readonly Color Gold = PanelKit.Gold;
     internal static readonly Color Backing = new(0.05f, 0.06f, 0.1f, 0.55f);
     internal static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
     internal static readonly Color PanelColor = new(0.11f, 0.13f, 0.2f, 0.96f);
-    internal static readonly Color Green = new(0.2f, 0.72f, 0.35f);
-    internal static readonly Color Grey = new(0.42f, 0.45f, 0.52f);
+    internal static readonly Color Green = PanelKit.Green;
+    internal static readonly Color Grey = PanelKit.Grey;
 
     /// <summary>The HUD's canvas.</summary>
     public Canvas Canvas { get; private set; } = null!;
@@ -198,6 +198,11 @@ public sealed class GameHud : Behaviour
         // Left active: the view hides the banner itself when it wakes, after subscribing to the level flow.
         hud.Perfect = perfect.GameObject.AddComponent<PerfectView>();
         hud.PerfectBanner = perfect.GameObject;
+        // In a tall or narrow window the corners' buttons and the centre column cannot share the top row.
+        var narrowLayout = canvas.GameObject.AddComponent<NarrowHudLayout>();
+        narrowLayout.canvas = canvas;
+        narrowLayout.centreColumn = [hud.LevelLabel.RectTransform!, slider.RectTransform, hud.ScoreLabel.RectTransform!,
+            hud.BestScoreLabel.RectTransform!, perfect.RectTransform!];
 
         // The pop-up's own object spans the canvas from its top-left corner, so the label's local space is the
         // canvas' and the score label's local position is a valid place to fly to.
@@ -346,23 +351,14 @@ public sealed class GameHud : Behaviour
 
     internal static Button PanelButton(Transform parent, string label, Color color, Vector2 size, Anchor at)
     {
-        var button = UiFactory.CreateButton(parent, label, size, label + " Button", 34f);
-        if (button.TargetGraphic is Image image)
-        {
-            image.Color = color;
-        }
-        if (button.GetComponentInChildren<Text>() is { } text)
-        {
-            text.OutlineColor = Outline;
-        }
+        var button = PanelKit.ColouredButton(parent, label, color, size, 34f);
         Place(button.RectTransform, at);
         return button;
     }
 
     internal static Text Label(Transform parent, string name, string value, float fontSize, Vector2 size, Anchor at, Color? color = null)
     {
-        var text = UiFactory.CreateText(parent, name, value, fontSize, size, TextAnchor.MiddleCenter, color ?? Color.White);
-        text.OutlineColor = Outline;
+        var text = PanelKit.Label(parent, name, value, fontSize, size, color);
         if (at.Set)
         {
             Place(text.RectTransform!, at);
@@ -370,12 +366,7 @@ public sealed class GameHud : Behaviour
         return text;
     }
 
-    internal static void Place(RectTransform rt, Anchor at)
-    {
-        rt.SetAnchors(at.Point, at.Point);
-        rt.Pivot = at.Pivot;
-        rt.AnchoredPosition = at.Offset;
-    }
+    internal static void Place(RectTransform rt, Anchor at) => PanelKit.Place(rt, at.Point, at.Pivot, at.Offset);
 
     // Anchored to the top centre of the parent, the element's top edge this far down.
     internal static Anchor TopCentre(float y) => new(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, y), true);

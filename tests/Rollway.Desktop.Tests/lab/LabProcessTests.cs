@@ -1,4 +1,3 @@
-using Rollway.Desktop.Tests.CommandLine;
 
 namespace Rollway.Desktop.Tests.Lab;
 
@@ -9,7 +8,7 @@ public sealed class LabProcessTests
     {
         string Lab(int workers)
         {
-            var run = GameProcess.Run(["course", "lab", "--levels", "4-5", "--seeds", "3", "--json", "--workers", workers.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+            var run = ChildProcess.Run("Rollway.dll", ["course", "lab", "--levels", "4-5", "--seeds", "3", "--json", "--workers", workers.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
             Assert.True(run.ExitCode == 0, run.StdErr);
             return run.StdOut;
         }
@@ -30,7 +29,7 @@ public sealed class LabProcessTests
     [InlineData(new[] { "course", "lab", "--level", "2", "--seeds", "0" }, "--seeds must be between 1 and 99999")]
     public void Bad_lab_options_are_refused(string[] args, string message)
     {
-        var run = GameProcess.Run(args);
+        var run = ChildProcess.Run("Rollway.dll", args);
         Assert.Equal(1, run.ExitCode);
         Assert.Contains(message, run.StdErr);
     }

@@ -1,4 +1,3 @@
-using Rollway.Desktop.Tests.CommandLine;
 
 namespace Rollway.Desktop.Tests.Replay;
 
@@ -18,10 +17,10 @@ public sealed class ReplayProcessTests : IDisposable
     public void A_recorded_bot_run_replays_in_another_process_with_the_same_level_lines_and_checksums()
     {
         var file = Data("run.jsonl");
-        var recorded = GameProcess.Run(["--headless", "--autoplay", "--levels", "3", "--seed", "11", "--data-dir", Data("a"), "--record", file]);
+        var recorded = ChildProcess.Run("Rollway.dll", ["--headless", "--autoplay", "--levels", "3", "--seed", "11", "--data-dir", Data("a"), "--record", file]);
         Assert.True(recorded.ExitCode == 0, recorded.StdErr);
 
-        var replayed = GameProcess.Run(["--headless", "--replay", file, "--data-dir", Data("b")]);
+        var replayed = ChildProcess.Run("Rollway.dll", ["--headless", "--replay", file, "--data-dir", Data("b")]);
 
         Assert.True(replayed.ExitCode == 0, replayed.StdOut + replayed.StdErr);
         var lines = Checked(recorded.StdOut);
@@ -36,12 +35,12 @@ public sealed class ReplayProcessTests : IDisposable
     {
         // Level 20 with this seed is a course the bot loses (found with the course lab).
         var failures = Data("failures");
-        var run = GameProcess.Run(["--headless", "--autoplay", "--levels", "1", "--start-level", "20", "--seed", "2000040", "--data-dir", Data("a"), "--save-failures", failures]);
+        var run = ChildProcess.Run("Rollway.dll", ["--headless", "--autoplay", "--levels", "1", "--start-level", "20", "--seed", "2000040", "--data-dir", Data("a"), "--save-failures", failures]);
         Assert.True(run.ExitCode == 0, run.StdErr);
         Assert.Contains("result=failed", run.StdOut);
         var saved = Assert.Single(Directory.GetFiles(failures));
 
-        var replayed = GameProcess.Run(["--headless", "--replay", saved, "--data-dir", Data("b")]);
+        var replayed = ChildProcess.Run("Rollway.dll", ["--headless", "--replay", saved, "--data-dir", Data("b")]);
 
         Assert.True(replayed.ExitCode == 0, replayed.StdOut + replayed.StdErr);
         var failed = Checked(run.StdOut).Where(l => !l.StartsWith("state end", StringComparison.Ordinal)).ToArray();
@@ -56,14 +55,14 @@ public sealed class ReplayProcessTests : IDisposable
     public void A_replay_from_other_assets_another_version_or_with_a_bad_line_is_refused_in_one_line(string find, string replace, string message)
     {
         var file = Data("run.jsonl");
-        var recorded = GameProcess.Run(["--headless", "--autoplay", "--frames", "120", "--seed", "3", "--data-dir", Data("a"), "--record", file]);
+        var recorded = ChildProcess.Run("Rollway.dll", ["--headless", "--autoplay", "--frames", "120", "--seed", "3", "--data-dir", Data("a"), "--record", file]);
         Assert.True(recorded.ExitCode == 0, recorded.StdErr);
         var text = File.ReadAllText(file);
         var at = text.IndexOf(find, StringComparison.Ordinal);
         Assert.True(at >= 0, $"the recording has no {find}");
         File.WriteAllText(file, text[..at] + replace + text[(at + find.Length)..]);
 
-        var replayed = GameProcess.Run(["--headless", "--replay", file, "--data-dir", Data("b")]);
+        var replayed = ChildProcess.Run("Rollway.dll", ["--headless", "--replay", file, "--data-dir", Data("b")]);
 
         Assert.Equal(1, replayed.ExitCode);
         Assert.Contains(message, replayed.StdErr);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Reflection;
 using Rollway.Desktop.CommandLine;
-using Rollway.Desktop.Tests.CommandLine;
 using Rollway.Engine;
 using Rollway.Game;
 using Rollway.Tools;
@@ -63,7 +62,7 @@ public sealed class ScriptedReplayTests : IDisposable
         Assert.True(parts.Player.Started, "the bridge did not release the ball");
         recorder.Finish();
 
-        var replayed = GameProcess.Run(["--headless", "--replay", file, "--data-dir", Path.Combine(dir, "data")]);
+        var replayed = ChildProcess.Run("Rollway.dll", ["--headless", "--replay", file, "--data-dir", Path.Combine(dir, "data")]);
 
         Assert.True(replayed.ExitCode == 0, replayed.StdOut + replayed.StdErr);
         // The replay also prints the level lines (this recording had no run of levels to print them).

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Rollway.Desktop.Tests.CommandLine;
 
 namespace Rollway.Desktop.Tests.Video;
 
@@ -13,7 +12,7 @@ public sealed class ClipProcessTests : IDisposable
     public void A_clip_of_the_bot_rendered_off_screen_has_the_asked_size_and_frame_count()
     {
         var clip = Path.Combine(dir, "clip.mp4");
-        var run = GameProcess.Run(["--headless", "--autoplay", "--seed", "2", "--video", clip, "--seconds", "2", "--width", "320", "--height", "240",
+        var run = ChildProcess.Run("Rollway.dll", ["--headless", "--autoplay", "--seed", "2", "--video", clip, "--seconds", "2", "--width", "320", "--height", "240",
             "--data-dir", Path.Combine(dir, "data")]);
         Assert.True(run.ExitCode == 0, run.StdOut + run.StdErr);
 

@@ -100,15 +100,9 @@ internal sealed class GameSceneKit : IDisposable
         Host.Step();
     }
 
-    public void Tap(Vector2 screen)
-    {
-        Host.Pointer.Press(screen);
-        Host.Step();
-        Host.Pointer.Release(screen);
-        Host.Step();
-    }
+    public void Tap(Vector2 screen) => Host.Tap(screen);
 
-    public void Click(Button button) => Tap(button.RectTransform.ScreenRect.Center);
+    public void Click(Button button) => Host.Click(button);
 
     /// <summary>Steps until the condition holds; fails the test after <paramref name="seconds"/> of game frames.</summary>
     public void StepUntil(Func<bool> condition, float seconds, string what)
