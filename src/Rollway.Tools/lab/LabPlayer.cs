@@ -1,5 +1,6 @@
 using Rollway.Engine;
 using Rollway.Game;
+using Rollway.Sdk;
 
 namespace Rollway.Tools;
 
@@ -15,6 +16,9 @@ public static class LabPlayer
 
     private const float FrameTime = 1f / 60f;
 
+    // A folder that is never made: the local analytics find no remote configuration file in it.
+    private static readonly string NoRemoteConfig = Path.Combine(Path.GetTempPath(), "rollway-lab-" + Guid.NewGuid().ToString("N"));
+
     /// <summary>Plays <paramref name="job"/> and reports how the bot did.</summary>
     public static LabRun Play(LabJob job)
     {
@@ -25,6 +29,9 @@ public static class LabPlayer
             var host = new HeadlessHost(FrameTime, seed: job.Seed, rethrowExceptions: false);
             Debug.WriteToConsole = false;
             PlayerPrefs.Store = new MemoryPreferenceStore();
+            // The SDK stand-ins a player's game has (ads that load and play, so a revive video can be there), with
+            // no remote configuration and nothing written.
+            ServiceManager.Instance.Sdk = SdkBackends.CreateLocal(NoRemoteConfig, writeEvents: false);
             var levels = ServiceManager.Instance.GetSingle<LevelService>();
             levels.CurrentLevel = job.Level;
             if (levels.GetLevelsRecipes().Length == 0)
