@@ -92,11 +92,12 @@ public sealed class WindowMemoryBenchmark : IBenchmark
                 Interlocked.Increment(ref levels);
             }
             else if (e.Data?.StartsWith("heap ", StringComparison.Ordinal) == true
-                && long.TryParse(e.Data.Split(' ')[^1], CultureInfo.InvariantCulture, out var heap))
+                && e.Data.Split(' ') is [_, _, var gcs, var bytes]
+                && long.TryParse(bytes, CultureInfo.InvariantCulture, out var heap))
             {
                 lock (heaps)
                 {
-                    heaps.Add(ProcessMemory.Mb(heap));
+                    heaps.Add($"{ProcessMemory.Mb(heap)} ({gcs} collections)");
                 }
             }
         };
@@ -137,7 +138,7 @@ public sealed class WindowMemoryBenchmark : IBenchmark
             Console.WriteLine($"game: {Volatile.Read(ref levels)} levels played in {seconds:0} s");
             lock (heaps)
             {
-                Console.WriteLine("  game managed heap by minute (MB): " + string.Join(", ", heaps));
+                Console.WriteLine("  game managed heap by minute, collected or not (MB): " + string.Join(", ", heaps));
             }
         }
         return samples;
@@ -247,12 +248,13 @@ public sealed class WindowMemoryBenchmark : IBenchmark
             {
                 Application.Quit(0);
             }
-            // Once a minute the managed heap, so a growing resident size can be told apart: ours or the driver's.
+            // Once a minute the managed heap (garbage included) and the collections so far, so a growing resident size
+            // can be told apart: garbage not yet collected, live objects, or the driver's.
             var minute = (int)(elapsed / 60);
             if (minute > reportedMinute)
             {
                 reportedMinute = minute;
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"heap {minute} {GC.GetGCMemoryInfo().HeapSizeBytes}"));
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"heap {minute} {GC.CollectionCount(0)} {GC.GetTotalMemory(false)}"));
             }
         }
     }

@@ -57,5 +57,6 @@ internal static class AudioRunner
         }
         playing.Clear();
         silenceNoted = false;
+        AudioListener.Reset();
     }
 }

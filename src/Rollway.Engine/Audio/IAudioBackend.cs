@@ -14,4 +14,6 @@ internal interface IAudioBackend : IDisposable
     void PlayOneShot(AudioClip clip, float volume, float pitch);
 
     void Release(AudioSource source);
+
+    void SetMasterVolume(float volume);
 }

@@ -68,6 +68,8 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         }
     }
 
+    public void SetMasterVolume(float volume) => Raylib.SetMasterVolume(volume);
+
     public void Dispose()
     {
         foreach (var v in voices.Values)

@@ -34,7 +34,11 @@ public sealed class DesktopHost
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        var vsync = Application.TargetFrameRate == -1;
+        var vsync = Application.TargetFrameRate == -1 && !options.Hidden;
+        if (options.Hidden)
+        {
+            flags = ConfigFlags.HiddenWindow | ConfigFlags.Msaa4xHint;
+        }
         if (vsync)
         {
             flags |= ConfigFlags.VSyncHint;
@@ -48,7 +52,8 @@ public sealed class DesktopHost
         }
         // Escape belongs to the game, not to closing the window; a tiny window would squash the HUD to nothing.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(320, 240);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        PlaceWindow(options);
         ReadGraphicsMemory();
         Debug.Log($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, quality \"{QualitySettings.Names[QualitySettings.GetQualityLevel()]}\", graphics memory {SystemInfo.GraphicsMemorySize} MB ({SystemInfo.GraphicsMemorySource}).");
         RaylibRenderer? renderer = null;
@@ -57,10 +62,12 @@ public sealed class DesktopHost
             renderer = new RaylibRenderer(Application.AssetsPath);
             OffscreenRenderer.Service = renderer;
             OpenAudio();
-            Input.Source = new MousePointerSource();
-            Input.Keyboard = new RaylibKeyboardSource();
+            Input.Source = options.Pointer ?? new MousePointerSource();
+            Input.Keyboard = options.Keyboard ?? new RaylibKeyboardSource();
             Input.Rumble = new RaylibRumbleOutput();
-            Loop.Render = renderer.Render;
+            Action render = renderer.Render;
+            Loop.Render = render;
+            renderer.FrameSink = options.FrameSink;
             Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             SceneManager.LoadSceneImmediate(firstScene);
             Loop.ResetAccumulator();
@@ -75,9 +82,19 @@ public sealed class DesktopHost
                 }
                 if (Raylib.IsKeyPressed(KeyboardKey.F11))
                 {
-                    ToggleFullscreen(options);
+                    GameWindow.ToggleFullscreen();
                 }
-                appliedTarget = ApplyFrameRate(appliedTarget, ref vsync);
+                if (GameWindow.TakeRequest(out var fullscreen))
+                {
+                    ApplyFullscreen(fullscreen);
+                }
+                TrackWindowed();
+                var skipping = FramesRun < options.FastForwardFrames;
+                Loop.Render = skipping ? null : render;
+                if (!options.Hidden && !skipping)
+                {
+                    appliedTarget = ApplyFrameRate(appliedTarget, ref vsync);
+                }
                 Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 var last = options.Frames is { } n && FramesRun == n - 1;
                 if (last && options.ScreenshotPath is { } shot)
@@ -98,6 +115,7 @@ public sealed class DesktopHost
         finally
         {
             // Past this point there is no window: nothing may reach Raylib's keyboard or gamepad any more.
+            GameWindow.HasWindow = false;
             Input.Keyboard = null;
             Input.Rumble = null;
             Loop.Render = null;
@@ -149,23 +167,74 @@ public sealed class DesktopHost
         if (Raylib.IsAudioDeviceReady())
         {
             AudioRunner.Backend = new RaylibAudioBackend();
+            AudioRunner.Backend.SetMasterVolume(AudioListener.Volume);
             return;
         }
         Debug.Log("No audio device is ready: the game runs silently.");
         AudioRunner.MarkSilenceNoted();
     }
 
-    private static void ToggleFullscreen(HostOptions options)
+    // The stored placement, clamped to the monitor the window opened on; then full screen if asked.
+    private static void PlaceWindow(HostOptions options)
     {
-        if (Raylib.IsWindowFullscreen())
+        var monitor = Raylib.GetCurrentMonitor();
+        var placement = new WindowPlacement(options.X, options.Y, Math.Max(64, options.Width), Math.Max(64, options.Height))
+            .ClampTo(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        Raylib.SetWindowSize(placement.Width, placement.Height);
+        if (placement.X is { } x && placement.Y is { } y)
         {
-            Raylib.ToggleFullscreen();
-            Raylib.SetWindowSize(Math.Max(64, options.Width), Math.Max(64, options.Height));
+            Raylib.SetWindowPosition(x, y);
+        }
+        GameWindow.IsFullscreen = false;
+        GameWindow.Windowed = placement;
+        GameWindow.HasWindow = true;
+        if (options.Fullscreen)
+        {
+            ApplyFullscreen(true);
+        }
+    }
+
+    // While windowed, the window's place and size are what leaving full screen returns to and what is stored.
+    private static void TrackWindowed()
+    {
+        if (Raylib.IsWindowFullscreen() || GameWindow.IsFullscreen)
+        {
             return;
         }
-        var monitor = Raylib.GetCurrentMonitor();
-        Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
-        Raylib.ToggleFullscreen();
+        var pos = Raylib.GetWindowPosition();
+        var now = new WindowPlacement((int)pos.X, (int)pos.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (now != GameWindow.Windowed)
+        {
+            GameWindow.Windowed = now;
+        }
+    }
+
+    private static void ApplyFullscreen(bool on)
+    {
+        if (on == Raylib.IsWindowFullscreen())
+        {
+            GameWindow.Apply(on);
+            return;
+        }
+        if (on)
+        {
+            TrackWindowed();
+            var monitor = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.ToggleFullscreen();
+        }
+        else
+        {
+            // Back to the window the player had, not to the size the game first opened at.
+            Raylib.ToggleFullscreen();
+            var back = GameWindow.Windowed;
+            Raylib.SetWindowSize(back.Width, back.Height);
+            if (back.X is { } x && back.Y is { } y)
+            {
+                Raylib.SetWindowPosition(x, y);
+            }
+        }
+        GameWindow.Apply(on);
     }
 
     // -1 follows the display (vsync); a positive rate caps the frame rate; anything else runs uncapped.

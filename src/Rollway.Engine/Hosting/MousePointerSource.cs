@@ -12,6 +12,8 @@ public sealed class MousePointerSource : IPointerSource
         {
             return new PointerState(true, Raylib.GetTouchPosition(0));
         }
-        return new PointerState(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition());
+        // A click quicker than one frame is down and up again before the sample: the press still counts, for one frame.
+        var down = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
+        return new PointerState(down, Raylib.GetMousePosition());
     }
 }

@@ -13,8 +13,10 @@ public sealed class RaylibKeyboardSource : IKeyboardSource
     }
 
     /// <inheritdoc />
+    // A tap quicker than one frame is down and up again before the sample: it still counts as down for one frame.
     public bool IsDown(Key key) =>
-        (uint)key < (uint)Map.Length && Map[(int)key] != KeyboardKey.Null && Raylib.IsKeyDown(Map[(int)key]);
+        (uint)key < (uint)Map.Length && Map[(int)key] != KeyboardKey.Null
+        && (Raylib.IsKeyDown(Map[(int)key]) || Raylib.IsKeyPressed(Map[(int)key]));
 
     private static KeyboardKey[] BuildMap()
     {

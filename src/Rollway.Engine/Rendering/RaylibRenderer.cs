@@ -65,6 +65,7 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable, IOffscreenRen
     private readonly Raylib_cs.Mesh cylinder;
     private readonly Raylib_cs.Mesh capsuleBody;
     private readonly GpuTextureCache textures = new();
+    private readonly List<LineRenderer> sortedLines = new(8);
     private readonly RaylibUiPainter ui;
     private readonly Camera3D placeholderCamera = new(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective);
 
@@ -97,6 +98,9 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable, IOffscreenRen
     /// <summary>True when the last capture was written.</summary>
     internal bool CaptureSucceeded { get; private set; }
 
+    /// <summary>Receives every frame once it is drawn (a clip recorder); none by default.</summary>
+    internal IFrameSink? FrameSink { get; set; }
+
     /// <summary>The frame loop's render step.</summary>
     internal void Render()
     {
@@ -106,7 +110,10 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable, IOffscreenRen
         if (cam is not null)
         {
             DrawScene(cam);
-            ui.DrawTextMeshes(cam);
+            if (!RenderSettings.HideWorldTexts)
+            {
+                ui.DrawTextMeshes(cam);
+            }
         }
         ui.DrawUi();
         if (CapturePath is { } path)
@@ -115,6 +122,11 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable, IOffscreenRen
             // The 2D batch is still pending until EndDrawing: flush it so the capture holds the UI.
             Rlgl.DrawRenderBatchActive();
             CaptureSucceeded = Capture(path);
+        }
+        if (FrameSink is { } sink)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Grab(sink);
         }
         Raylib.EndDrawing();
         textures.EndFrame();
@@ -131,42 +143,68 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable, IOffscreenRen
         SetLighting();
 
         var list = RenderRegistry.MeshRenderers;
-        var maps = material.Maps;
         var highDetail = QualitySettings.GetQualityLevel() >= 2;
+        // Opaque surfaces first; then the see-through ones (shadows) over them without writing depth, so a
+        // translucent disc never hides what stands behind it.
+        var translucent = false;
         for (var i = 0; i < list.Count; i++)
         {
-            var r = list[i];
-            if (!r.Enabled || r.IsDestroyed)
+            translucent |= DrawRenderer(list[i], highDetail, translucent: false);
+        }
+        if (translucent)
+        {
+            Rlgl.DisableDepthMask();
+            for (var i = 0; i < list.Count; i++)
             {
-                continue;
+                DrawRenderer(list[i], highDetail, translucent: true);
             }
-            var mesh = r.DrawnMesh;
-            if (mesh is null)
-            {
-                continue;
-            }
-            var mat = r.SharedMaterial;
-            var color = mat?.Color ?? Color.White;
-            if (color.A <= 0f)
-            {
-                continue;
-            }
-            maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
-            maps[(int)MaterialMapIndex.Albedo].Texture = mat?.MainTexture is { } tex ? textures.Get(tex) : GpuTextureCache.White;
-            var offset = mat?.MainTextureOffset ?? Vector2.Zero;
-            Raylib.SetShaderValue(shader, locUvOffset, &offset, ShaderUniformDataType.Vec2);
-            DrawShape(mesh.Shape, r.Transform.LocalToWorldMatrix, highDetail);
+            Rlgl.EnableDepthMask();
         }
 
         // Lines are flat ribbons: seen from either side, so no culling.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
+        // Ribbons write no depth: one drawn over another in the same place (a line over its outline) then shows
+        // whole instead of fighting it pixel by pixel.
+        Rlgl.DisableDepthMask();
         DrawLines(cam);
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
         Rlgl.SetCullFace(1);
         // The UI is drawn without culling: its shapes are wound either way.
         Rlgl.DisableBackfaceCulling();
+    }
+
+    // Draws r when it belongs to this pass; returns true when it was skipped for being see-through.
+    private bool DrawRenderer(MeshRenderer r, bool highDetail, bool translucent)
+    {
+        if (!r.Enabled || r.IsDestroyed)
+        {
+            return false;
+        }
+        var mesh = r.DrawnMesh;
+        if (mesh is null)
+        {
+            return false;
+        }
+        var mat = r.SharedMaterial;
+        var color = mat?.Color ?? Color.White;
+        if (color.A <= 0f)
+        {
+            return false;
+        }
+        if ((color.A < 1f) != translucent)
+        {
+            return color.A < 1f;
+        }
+        var maps = material.Maps;
+        maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
+        maps[(int)MaterialMapIndex.Albedo].Texture = mat?.MainTexture is { } tex ? textures.Get(tex) : GpuTextureCache.White;
+        var offset = mat?.MainTextureOffset ?? Vector2.Zero;
+        Raylib.SetShaderValue(shader, locUvOffset, &offset, ShaderUniformDataType.Vec2);
+        DrawShape(mesh.Shape, r.Transform.LocalToWorldMatrix, highDetail);
+        return false;
     }
 
     // One primitive at a world matrix (row vectors); Raylib takes the transpose.
@@ -213,10 +251,22 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable, IOffscreenRen
         Raylib.SetShaderValue(shader, locAmbient, &ambient, ShaderUniformDataType.Vec3);
     }
 
-    private static void DrawLines(Camera cam)
+    // Widest first, so an outline lies under the line it outlines whatever order they were made in.
+    private void DrawLines(Camera cam)
     {
         var eye = cam.Transform.Position;
-        var lines = RenderRegistry.LineRenderers;
+        var all = RenderRegistry.LineRenderers;
+        var lines = sortedLines;
+        lines.Clear();
+        for (var i = 0; i < all.Count; i++)
+        {
+            var at = lines.Count;
+            while (at > 0 && lines[at - 1].Width < all[i].Width)
+            {
+                at--;
+            }
+            lines.Insert(at, all[i]);
+        }
         for (var li = 0; li < lines.Count; li++)
         {
             var line = lines[li];
@@ -241,6 +291,26 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable, IOffscreenRen
                 Raylib.DrawTriangle3D(a - side, a + side, b + side, c);
                 Raylib.DrawTriangle3D(a - side, b + side, b - side, c);
             }
+        }
+    }
+
+    // The back buffer as the frame will be shown, read before the swap; raylib hands the rows top to bottom.
+    private static void Grab(IFrameSink sink)
+    {
+        var width = Raylib.GetRenderWidth();
+        var height = Raylib.GetRenderHeight();
+        var pixels = Rlgl.ReadScreenPixels(width, height);
+        if (pixels is null)
+        {
+            return;
+        }
+        try
+        {
+            sink.Frame(new ReadOnlySpan<byte>(pixels, width * height * 4), width, height);
+        }
+        finally
+        {
+            Raylib.MemFree(pixels);
         }
     }
 

@@ -15,6 +15,7 @@ internal static class EngineHooks
         RenderRunner.Reset();
         Templates.Reset();
         PlayerPrefs.Reset();
+        GameWindow.Reset();
         NetSettings.Reset();
         VideoSettings.Reset();
     }

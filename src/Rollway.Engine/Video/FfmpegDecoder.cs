@@ -36,12 +36,15 @@ internal sealed class FfmpegDecoder : IDisposable
     private double frameRate;
     private bool inputSection = true;
 
-    internal FfmpegDecoder(string ffmpegPath, string clipPath, int width, int height, bool loop)
+    private readonly FrameBufferPool? pool;
+
+    internal FfmpegDecoder(string ffmpegPath, string clipPath, int width, int height, bool loop, FrameBufferPool? pool = null)
     {
         frameBytes = width * height * 4;
+        this.pool = pool;
         for (var i = 0; i < BufferCount; i++)
         {
-            free[i] = new byte[frameBytes];
+            free[i] = pool?.Rent(frameBytes) ?? new byte[frameBytes];
         }
         freeCount = BufferCount;
         var psi = new ProcessStartInfo(ffmpegPath)
@@ -193,10 +196,36 @@ internal sealed class FfmpegDecoder : IDisposable
         catch (Exception e) when (e is InvalidOperationException or Win32Exception)
         {
         }
-        reader?.Join(TimeSpan.FromSeconds(2));
+        var readerDone = reader?.Join(TimeSpan.FromSeconds(2)) ?? true;
+        if (readerDone && pool is not null)
+        {
+            GiveBuffersBack(pool);
+        }
         process.ErrorDataReceived -= OnErrorLine;
         process.Dispose();
         headerSeen.Dispose();
+    }
+
+    // Once the reader has stopped, nothing writes into the buffers it left free or filled: the next decoder takes them.
+    // A buffer the reader held when it was stopped mid-read is left to the collector.
+    private void GiveBuffersBack(FrameBufferPool to)
+    {
+        lock (gate)
+        {
+            for (var i = 0; i < freeCount; i++)
+            {
+                to.Return(free[i]);
+                free[i] = null!;
+            }
+            freeCount = 0;
+            for (var i = 0; i < filledCount; i++)
+            {
+                var at = (filledHead + i) % BufferCount;
+                to.Return(filled[at]);
+                filled[at] = null!;
+            }
+            filledCount = 0;
+        }
     }
 
     private void ReadFrames()

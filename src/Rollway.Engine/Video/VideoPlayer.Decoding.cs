@@ -13,12 +13,18 @@ public sealed partial class VideoPlayer
         standby = null;
         if (decoder is null)
         {
-            decoder = new FfmpegDecoder(VideoSettings.FfmpegPath, clipPath!, width, height, IsLooping);
+            decoder = new FfmpegDecoder(VideoSettings.FfmpegPath, clipPath!, width, height, IsLooping, buffers ??= new FrameBufferPool());
             if (!decoder.Start(out var error))
             {
                 Fail(error!);
                 return false;
             }
+        }
+        else
+        {
+            // The standby's first frame is waiting; its successor starts now, in the rewind's frame, rather than in
+            // whichever later frame shows that first frame (a start makes a process, a thread and buffers).
+            StartStandby();
         }
         framesTaken = 0;
         deadline = Stopwatch.GetTimestamp() + (long)(VideoSettings.StartTimeout.TotalSeconds * Stopwatch.Frequency);
@@ -31,7 +37,7 @@ public sealed partial class VideoPlayer
         {
             return;
         }
-        standby = new FfmpegDecoder(VideoSettings.FfmpegPath, clipPath, width, height, IsLooping);
+        standby = new FfmpegDecoder(VideoSettings.FfmpegPath, clipPath, width, height, IsLooping, buffers ??= new FrameBufferPool());
         if (!standby.Start(out _))
         {
             // The running decoder started from the same binary; a failure here shows again at the next rewind.

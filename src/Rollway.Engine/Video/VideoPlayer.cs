@@ -27,6 +27,7 @@ public sealed partial class VideoPlayer : Behaviour
     // A second ffmpeg already standing at the first frame (blocked on its pipe, costing no CPU), so a rewind shows
     // frame 0 at once instead of waiting for a process to start.
     [NotCopied] private FfmpegDecoder? standby;
+    [NotCopied] private FrameBufferPool? buffers;
     [NotCopied] private string? clipPath;
     [NotCopied] private State state;
     [NotCopied] private bool playRequested;

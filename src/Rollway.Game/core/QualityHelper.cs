@@ -42,4 +42,8 @@ public class QualityHelper : Behaviour
         }
         QualitySeted = true;
     }
+
+    /// <summary>The level the graphics memory calls for, the engine's highest when memory is plentiful (the settings' Auto).</summary>
+    public static int AutoLevel(int memoryMb) =>
+        memoryMb <= LowMemoryMb ? 0 : memoryMb < MediumMemoryMb ? 1 : QualitySettings.Names.Count - 1;
 }

@@ -24,13 +24,13 @@ public sealed class GameHud : Behaviour
     /// <summary>Font size of the score, the largest label.</summary>
     public const float ScoreFontSize = 84f;
 
-    private static readonly Color Outline = new(0.05f, 0.06f, 0.1f, 0.9f);
-    private static readonly Color Gold = new(1f, 0.84f, 0.25f);
-    private static readonly Color Backing = new(0.05f, 0.06f, 0.1f, 0.55f);
-    private static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
-    private static readonly Color PanelColor = new(0.11f, 0.13f, 0.2f, 0.96f);
-    private static readonly Color Green = new(0.2f, 0.72f, 0.35f);
-    private static readonly Color Grey = new(0.42f, 0.45f, 0.52f);
+    internal static readonly Color Outline = PanelKit.Outline;
+    internal static readonly Color Gold = PanelKit.Gold;
+    internal static readonly Color Backing = new(0.05f, 0.06f, 0.1f, 0.55f);
+    internal static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
+    internal static readonly Color PanelColor = new(0.11f, 0.13f, 0.2f, 0.96f);
+    internal static readonly Color Green = PanelKit.Green;
+    internal static readonly Color Grey = PanelKit.Grey;
 
     /// <summary>The HUD's canvas.</summary>
     public Canvas Canvas { get; private set; } = null!;
@@ -140,11 +140,21 @@ public sealed class GameHud : Behaviour
     /// <summary>Quit on the pause menu.</summary>
     public Button QuitButton { get; private set; } = null!;
 
+    /// <summary>Settings on the pause menu.</summary>
+    public Button SettingsButton { get; private set; } = null!;
+
+    /// <summary>The title over the first level of a launch (built by the scene when it greets the player).</summary>
+    public TitleView? Title { get; internal set; }
+
+    /// <summary>The settings panel, over every other panel.</summary>
+    public SettingsPanel Settings { get; internal set; } = null!;
+
     /// <summary>Shows the perfect banner from code (the view does it by itself on the level flow's onPerfect).</summary>
     public void ShowPerfect() => PerfectBanner.SetActive(true);
 
     /// <summary>True while any panel is on screen (a press then belongs to the panel, never to the game).</summary>
-    public bool AnyPanelShown => LevelComplete.IsShown || Fail.IsShown || StuckOffer.IsShown || Pause.IsShown;
+    public bool AnyPanelShown => LevelComplete.IsShown || Fail.IsShown || StuckOffer.IsShown || Pause.IsShown
+        || (Title?.IsShown ?? false) || (Settings?.IsShown ?? false);
 
     /// <summary>
     /// Builds the HUD in the scene being built. <paramref name="mainCamera"/> places the break hint and the tutorial
@@ -188,6 +198,11 @@ public sealed class GameHud : Behaviour
         // Left active: the view hides the banner itself when it wakes, after subscribing to the level flow.
         hud.Perfect = perfect.GameObject.AddComponent<PerfectView>();
         hud.PerfectBanner = perfect.GameObject;
+        // In a tall or narrow window the corners' buttons and the centre column cannot share the top row.
+        var narrowLayout = canvas.GameObject.AddComponent<NarrowHudLayout>();
+        narrowLayout.canvas = canvas;
+        narrowLayout.centreColumn = [hud.LevelLabel.RectTransform!, slider.RectTransform, hud.ScoreLabel.RectTransform!,
+            hud.BestScoreLabel.RectTransform!, perfect.RectTransform!];
 
         // The pop-up's own object spans the canvas from its top-left corner, so the label's local space is the
         // canvas' and the score label's local position is a valid place to fly to.
@@ -314,15 +329,16 @@ public sealed class GameHud : Behaviour
 
     private void BuildPause(Transform root)
     {
-        var box = Panel<HudPanel>(root, "Pause Panel", "Paused", new Vector2(460f, 440f), out var panel);
+        var box = Panel<HudPanel>(root, "Pause Panel", "Paused", new Vector2(460f, 490f), out var panel);
         ResumeButton = PanelButton(box, "Resume", Green, new Vector2(300f, 68f), TopCentre(120f));
-        RestartButton = PanelButton(box, "Restart", UiFactory.ButtonColor, new Vector2(300f, 68f), TopCentre(214f));
-        QuitButton = PanelButton(box, "Quit", Grey, new Vector2(300f, 68f), TopCentre(308f));
+        SettingsButton = PanelButton(box, "Settings", UiFactory.ButtonColor, new Vector2(300f, 68f), TopCentre(208f));
+        RestartButton = PanelButton(box, "Restart", UiFactory.ButtonColor, new Vector2(300f, 68f), TopCentre(296f));
+        QuitButton = PanelButton(box, "Quit", Grey, new Vector2(300f, 68f), TopCentre(384f));
         Pause = panel;
     }
 
     // A full-screen dim backing (it takes presses) with a centred box and a title; returns the box to fill.
-    private static Transform Panel<T>(Transform root, string name, string title, Vector2 size, out T panel) where T : HudPanel, new()
+    internal static Transform Panel<T>(Transform root, string name, string title, Vector2 size, out T panel) where T : HudPanel, new()
     {
         var backing = UiFactory.CreatePanel(root, name, Dim);
         var box = UiFactory.CreateImage(backing.Transform, "Box", size, PanelColor);
@@ -333,25 +349,16 @@ public sealed class GameHud : Behaviour
         return box.Transform;
     }
 
-    private static Button PanelButton(Transform parent, string label, Color color, Vector2 size, Anchor at)
+    internal static Button PanelButton(Transform parent, string label, Color color, Vector2 size, Anchor at)
     {
-        var button = UiFactory.CreateButton(parent, label, size, label + " Button", 34f);
-        if (button.TargetGraphic is Image image)
-        {
-            image.Color = color;
-        }
-        if (button.GetComponentInChildren<Text>() is { } text)
-        {
-            text.OutlineColor = Outline;
-        }
+        var button = PanelKit.ColouredButton(parent, label, color, size, 34f);
         Place(button.RectTransform, at);
         return button;
     }
 
-    private static Text Label(Transform parent, string name, string value, float fontSize, Vector2 size, Anchor at, Color? color = null)
+    internal static Text Label(Transform parent, string name, string value, float fontSize, Vector2 size, Anchor at, Color? color = null)
     {
-        var text = UiFactory.CreateText(parent, name, value, fontSize, size, TextAnchor.MiddleCenter, color ?? Color.White);
-        text.OutlineColor = Outline;
+        var text = PanelKit.Label(parent, name, value, fontSize, size, color);
         if (at.Set)
         {
             Place(text.RectTransform!, at);
@@ -359,20 +366,15 @@ public sealed class GameHud : Behaviour
         return text;
     }
 
-    private static void Place(RectTransform rt, Anchor at)
-    {
-        rt.SetAnchors(at.Point, at.Point);
-        rt.Pivot = at.Pivot;
-        rt.AnchoredPosition = at.Offset;
-    }
+    internal static void Place(RectTransform rt, Anchor at) => PanelKit.Place(rt, at.Point, at.Pivot, at.Offset);
 
     // Anchored to the top centre of the parent, the element's top edge this far down.
-    private static Anchor TopCentre(float y) => new(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, y), true);
+    internal static Anchor TopCentre(float y) => new(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, y), true);
 
-    private static Anchor BottomCentre(float y) => BottomAt(0f, y);
+    internal static Anchor BottomCentre(float y) => BottomAt(0f, y);
 
     // Anchored to the bottom centre of the parent, the element's bottom edge this far up, shifted by x.
-    private static Anchor BottomAt(float x, float y) => new(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(x, -y), true);
+    internal static Anchor BottomAt(float x, float y) => new(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(x, -y), true);
 
-    private readonly record struct Anchor(Vector2 Point, Vector2 Pivot, Vector2 Offset, bool Set);
+    internal readonly record struct Anchor(Vector2 Point, Vector2 Pivot, Vector2 Offset, bool Set);
 }

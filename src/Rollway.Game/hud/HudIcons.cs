@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rollway.Engine;
+using static Rollway.Game.IconPainter;
 
 namespace Rollway.Game;
 
@@ -11,7 +12,7 @@ internal static class HudIcons
 {
     /// <summary>A ring of <paramref name="thickness"/> (a fraction of the radius).</summary>
     public static Texture Ring(int size, float thickness)
-        => Paint(size, (p, r) =>
+        => PaintWhite(size, (p, r) =>
         {
             var d = p.Length();
             return MathF.Min(Coverage(r - d), Coverage(d - r * (1f - thickness)));
@@ -64,35 +65,5 @@ internal static class HudIcons
         var ba = b - a;
         var h = MathUtil.Clamp01(Vector2.Dot(pa, ba) / Vector2.Dot(ba, ba));
         return (pa - ba * h).Length() - r;
-    }
-
-    private static float RoundBox(Vector2 p, Vector2 half, float r)
-    {
-        var q = Vector2.Abs(p) - half + new Vector2(r);
-        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - r;
-    }
-
-    // One pixel of soft edge: 1 well inside, 0 outside.
-    private static float Coverage(float distanceInPixels) => MathUtil.Clamp01(distanceInPixels + 0.5f);
-
-    private static Texture Paint(int size, Func<Vector2, float, float> shape)
-    {
-        var tex = new Texture(size, size);
-        var px = tex.Pixels;
-        var half = size * 0.5f;
-        for (var y = 0; y < size; y++)
-        {
-            for (var x = 0; x < size; x++)
-            {
-                var a = shape(new Vector2(x + 0.5f - half, y + 0.5f - half), half - 1f);
-                var i = (y * size + x) * 4;
-                px[i] = 255;
-                px[i + 1] = 255;
-                px[i + 2] = 255;
-                px[i + 3] = (byte)(255f * a);
-            }
-        }
-        tex.MarkChanged();
-        return tex;
     }
 }

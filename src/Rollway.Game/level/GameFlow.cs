@@ -36,12 +36,6 @@ public sealed class GameFlow : Behaviour
     /// <summary>Raised when the player quits from the pause menu.</summary>
     public GameEvent onQuit = new();
 
-    /// <summary>
-    /// Asked first when Escape goes down: a panel over the game closes itself and answers true, and the game does
-    /// not pause. Null or false: Escape pauses or resumes.
-    /// </summary>
-    public Func<bool>? escapeTaken;
-
     /// <summary>What the scene build made (tests, benchmarks and tools reach the scene's objects through it).</summary>
     public GameScene.Parts? parts;
 
@@ -83,16 +77,6 @@ public sealed class GameFlow : Behaviour
 
     /// <summary>True while something above the game holds the keyboard (a full-screen ad): Escape does not pause then.</summary>
     public Func<bool>? pauseBlocked;
-
-    protected override void Update()
-    {
-        // Escape is the pause key; without a keyboard (headless runs) it never goes down. A full-screen ad holds
-        // every key; a panel over the game (the shop) takes it first and closes, and the pause menu stays shut.
-        if (Input.GetKeyDown(Key.Escape) && pauseBlocked?.Invoke() != true && !(escapeTaken?.Invoke() ?? false))
-        {
-            TogglePause();
-        }
-    }
 
     /// <summary>The ball reached the end ground: completes the level unless it already ended.</summary>
     public void Complete()

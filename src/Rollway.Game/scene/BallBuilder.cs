@@ -27,6 +27,15 @@ public static class BallBuilder
         var renderer = mesh.AddComponent<MeshRenderer>();
         renderer.SharedMaterial = new Material("Ball", v.BallColor);
 
+        var pattern = ball.AddComponent<RollingPattern>();
+        pattern.target = renderer;
+        pattern.pattern = RollingPattern.CreateBands();
+        var shadow = ball.AddComponent<BlobShadow>();
+        shadow.material = BlobShadow.CreateMaterial();
+        shadow.radius = v.BallRadius;
+        shadow.startBelow = v.BallRadius;
+        shadow.mask = LayerMask.GetMask(CourseTemplates.GroundLayer, v.BridgeLayer);
+
         var accelerator = ball.AddComponent<Accelerator>();
         accelerator.rigidbody = body;
         var player = ball.AddComponent<PlayerController>();

@@ -13,8 +13,8 @@ public static class CameraRigBuilder
         var camera = go.AddComponent<Camera>();
         camera.FieldOfView = v.CameraFieldOfView;
         // Placed on the ball at once, so screen points taken at start (the tutorial hand) are already right.
-        go.Transform.Position = new Vector3(v.CameraDistance, v.CameraHeight, v.BallStart.Z + v.CameraLead);
-        go.Transform.Rotation = MathUtil.LookRotation(new Vector3(-1f, 0f, 0f), Vector3.UnitY);
+        go.Transform.Position = new Vector3(v.CameraDistance, v.CameraEyeHeight, v.BallStart.Z + v.CameraLead);
+        go.Transform.Rotation = MathUtil.LookRotation(v.CameraLookDirection, Vector3.UnitY);
         return camera;
     }
 
@@ -28,7 +28,7 @@ public static class CameraRigBuilder
     }
 
     /// <summary>The rig on <paramref name="camera"/>: follows <paramref name="follow"/> along z with the height locked,
-    /// and keeps the course's width in view.</summary>
+    /// and frames the course ahead of the ball in any window shape.</summary>
     public static VirtualCamera BuildRig(GameSceneValues v, Camera camera, Transform follow)
     {
         var rig = camera.GameObject.AddComponent<VirtualCamera>();
@@ -36,10 +36,12 @@ public static class CameraRigBuilder
         rig.Follow = follow;
         rig.FollowOffset = new Vector3(v.CameraDistance, 0f, v.CameraLead);
         rig.Damping = v.CameraDamping;
-        rig.LookDirection = new Vector3(-1f, 0f, 0f);
+        rig.LookDirection = v.CameraLookDirection;
         rig.Lens = new LensSettings(v.CameraFieldOfView, v.CameraNearClip, v.CameraFarClip);
-        camera.GameObject.AddComponent<LockVirtualCameraPosition>().yPosition = v.CameraHeight;
-        camera.GameObject.AddComponent<KeepCourseWidthInView>();
+        camera.GameObject.AddComponent<LockVirtualCameraPosition>().yPosition = v.CameraEyeHeight;
+        var frame = camera.GameObject.AddComponent<FrameCourseInView>();
+        frame.ballRadius = v.BallRadius;
+        frame.ballCollider = follow.GetComponent<SphereCollider>();
         return rig;
     }
 }

@@ -37,7 +37,9 @@ namespace Rollway.Game;
 /// <item>Reload. Continue or Retry (or Restart from the pause menu, which reports the restart first) reloads the
 /// scene through the scene loader; the next load starts again at step 1 with the stored level.</item>
 /// </list>
-/// Escape pauses at any time before the end (time scale 0) with Resume, Restart and Quit. The HUD's panels take
+/// Escape pauses at any time before the end (time scale 0) with Resume, Settings, Restart and Quit; on a panel Enter
+/// or Space presses its main button and Escape backs out of it (see <see cref="FrontEndBuilder"/>, which also puts the
+/// title over the first load of a launch and the fade between levels). The HUD's panels take
 /// presses, so a press on a HUD control never lays or breaks a bridge.
 /// </summary>
 public static class GameScene
@@ -49,12 +51,19 @@ public static class GameScene
     /// launcher attaches its tools (the bot, the run's level count) there, so the game never knows them.
     /// <paramref name="values"/> replaces the shipped designer values (the launcher's catalogue address, a test's).
     /// </summary>
-    public static void Register(Action<Parts>? onBuilt = null, GameSceneValues? values = null)
+    /// <paramref name="showTitle"/> puts the title over the first load only: a Continue or Retry goes straight on.
+    public static void Register(Action<Parts>? onBuilt = null, GameSceneValues? values = null, bool showTitle = false)
     {
         // The sounds are made once, at start-up, and every load of the scene plays the same clips.
         var clips = GameSounds.CreateAll();
         var v = values ?? GameSceneValues.Default;
-        SceneManager.Register(Name, scene => Build(onBuilt, clips, v));
+        var titlePending = showTitle;
+        SceneManager.Register(Name, scene =>
+        {
+            var title = titlePending;
+            titlePending = false;
+            Build(onBuilt, clips, v, title);
+        });
     }
 
     /// <summary>What one build made, for the wiring, the tests and the bot.</summary>
@@ -79,6 +88,10 @@ public static class GameScene
         public TriggerListener FallZone = null!;
         public GameFlow Flow = null!;
         public GameHud Hud = null!;
+        public PanelKeys Keys = null!;
+        public ScreenFade Fade = null!;
+        public PopupGuard PopupGuard = null!;
+        public BestScoreLineView BestScoreLine = null!;
         public AdsManager Ads = null!;
         public ReloadWithAdsHelper Reloader = null!;
         public AdsEventsHelper AdsEvents = null!;
@@ -99,7 +112,7 @@ public static class GameScene
         public int LevelAtLoad;
     }
 
-    private static void Build(Action<Parts>? onBuilt, IReadOnlyList<(string name, AudioClip clip)> clips, GameSceneValues v)
+    private static void Build(Action<Parts>? onBuilt, IReadOnlyList<(string name, AudioClip clip)> clips, GameSceneValues v, bool showTitle)
     {
         CourseTemplates.EnsureRegistered();
         SurfacesBuilder.DefineLayers(v);
@@ -132,6 +145,7 @@ public static class GameScene
         HudBuilder.Build(p, v);
         ShopBuilder.Build(p, v);
         RewardScreensBuilder.Build(p, v);
+        FrontEndBuilder.Build(p, showTitle);
 
         p.LevelAtLoad = ServiceManager.Instance.GetSingle<LevelService>().CurrentLevel;
         Wire(p, v);
@@ -333,7 +347,7 @@ public static class GameScene
         flow.onReload.AddListener(() =>
         {
             EndSlowMotion();
-            p.Reloader.Reload();
+            p.Fade.FadeOutThen(p.Reloader.Reload);
         });
 
         // Ads: every impression and video outcome to analytics; a full-screen ad holds the pause key.
@@ -366,15 +380,6 @@ public static class GameScene
         // Shop. The open button only works while the ball waits for its first bridge.
         var shop = p.Shop;
         p.DrawLane.bridgeCreated.AddListener(() => shop.OpenButton.GameObject.SetActive(false));
-        flow.escapeTaken = () =>
-        {
-            if (!shop.View.IsOpen)
-            {
-                return false;
-            }
-            shop.View.Close();
-            return true;
-        };
         if (shop.TileTemplate.selectable is Button tile)
         {
             // Added to the template: every tile copied from it pulses on its tap.

@@ -29,6 +29,15 @@ public sealed record GameSceneValues
     // Camera: from +x across the course, so the ball runs to the right; the rig follows along z, the height is locked.
     public float CameraDistance { get; init; } = 20f;
     public float CameraHeight { get; init; } = 3.5f;
+
+    /// <summary>Degrees the camera looks down: enough to see the lanes' tops, and the shadows on them.</summary>
+    public float CameraPitch { get; init; } = 18f;
+
+    /// <summary>The camera's height with the pitch: raised so the course stays where the level view had it.</summary>
+    public float CameraEyeHeight => CameraHeight + CameraDistance * MathF.Tan(CameraPitch * MathF.PI / 180f);
+
+    /// <summary>Where the camera looks.</summary>
+    public Vector3 CameraLookDirection => Vector3.Normalize(new Vector3(-1f, -MathF.Tan(CameraPitch * MathF.PI / 180f), 0f));
     public float CameraLead { get; init; } = 7f;
     public float CameraFieldOfView { get; init; } = 50f;
     public float CameraNearClip { get; init; } = 0.3f;

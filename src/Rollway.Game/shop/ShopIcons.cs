@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rollway.Engine;
+using static Rollway.Game.IconPainter;
 
 namespace Rollway.Game;
 
@@ -61,35 +62,5 @@ internal static class ShopIcons
             var colour = colours[band]?.Color ?? Color.White;
             return colour.WithAlpha(Coverage(-d * r * extent));
         });
-    }
-
-    private static float RoundBox(Vector2 p, Vector2 half, float radius)
-    {
-        var q = Vector2.Abs(p) - half + new Vector2(radius);
-        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
-    }
-
-    // One pixel of soft edge: 1 well inside, 0 outside.
-    private static float Coverage(float distanceInPixels) => MathUtil.Clamp01(distanceInPixels + 0.5f);
-
-    private static Texture Paint(int size, Func<Vector2, float, Color> shape)
-    {
-        var tex = new Texture(size, size);
-        var px = tex.Pixels;
-        var half = size * 0.5f;
-        for (var y = 0; y < size; y++)
-        {
-            for (var x = 0; x < size; x++)
-            {
-                var c = shape(new Vector2(x + 0.5f - half, y + 0.5f - half), half - 1f);
-                var i = (y * size + x) * 4;
-                px[i] = (byte)(255f * MathUtil.Clamp01(c.R));
-                px[i + 1] = (byte)(255f * MathUtil.Clamp01(c.G));
-                px[i + 2] = (byte)(255f * MathUtil.Clamp01(c.B));
-                px[i + 3] = (byte)(255f * MathUtil.Clamp01(c.A));
-            }
-        }
-        tex.MarkChanged();
-        return tex;
     }
 }

@@ -23,13 +23,12 @@ public static class ShopPanelBuilder
     /// <summary>Coins in one burst.</summary>
     public const int BurstCoins = 5;
 
-    private static readonly Color Outline = new(0.05f, 0.06f, 0.1f, 0.9f);
-    private static readonly Color Gold = new(1f, 0.84f, 0.25f);
+    private static readonly Color Gold = PanelKit.Gold;
     private static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
     private static readonly Color BoxColor = new(0.11f, 0.13f, 0.2f, 0.97f);
     private static readonly Color Backing = new(0.05f, 0.06f, 0.1f, 0.6f);
-    private static readonly Color UnlockColor = new(0.2f, 0.72f, 0.35f);
-    private static readonly Color CloseColor = new(0.42f, 0.45f, 0.52f);
+    private static readonly Color UnlockColor = PanelKit.Green;
+    private static readonly Color CloseColor = PanelKit.Grey;
     private static readonly Color ShopButtonColor = new(0.55f, 0.3f, 0.85f);
 
     /// <summary>
@@ -126,7 +125,7 @@ public static class ShopPanelBuilder
         var caption = button.GetComponentInChildren<Text>()!;
         caption.Value = "Unlock random";
         caption.FontSize = 26f;
-        caption.OutlineColor = Outline;
+        caption.OutlineColor = PanelKit.Outline;
         var crt = caption.RectTransform!;
         crt.SetAnchors(new Vector2(0f, 0f), new Vector2(0.56f, 1f));
         crt.SizeDelta = Vector2.Zero;
@@ -201,24 +200,12 @@ public static class ShopPanelBuilder
     }
 
     private static Button Button(Transform parent, string label, Color color, Vector2 size, float fontSize)
-    {
-        var button = UiFactory.CreateButton(parent, label, size, label + " Button", fontSize);
-        if (button.TargetGraphic is Image image)
-        {
-            image.Color = color;
-        }
-        if (button.GetComponentInChildren<Text>() is { } text)
-        {
-            text.OutlineColor = Outline;
-        }
-        return button;
-    }
+        => PanelKit.ColouredButton(parent, label, color, size, fontSize);
 
     internal static Text Label(Transform parent, string name, string value, float fontSize, Vector2 size, (Vector2 anchor, Vector2 pivot, Vector2 offset)? at,
         Color? color = null)
     {
-        var text = UiFactory.CreateText(parent, name, value, fontSize, size, TextAnchor.MiddleCenter, color ?? Color.White);
-        text.OutlineColor = Outline;
+        var text = PanelKit.Label(parent, name, value, fontSize, size, color);
         if (at is { } a)
         {
             Place(text.RectTransform!, a.anchor, a.pivot, a.offset);
@@ -229,10 +216,5 @@ public static class ShopPanelBuilder
     // Anchored to the top centre of the parent, the element's top edge this far down.
     internal static (Vector2, Vector2, Vector2) Top(float x, float y) => (new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(x, y));
 
-    internal static void Place(RectTransform rt, Vector2 anchor, Vector2 pivot, Vector2 offset)
-    {
-        rt.SetAnchors(anchor, anchor);
-        rt.Pivot = pivot;
-        rt.AnchoredPosition = offset;
-    }
+    internal static void Place(RectTransform rt, Vector2 anchor, Vector2 pivot, Vector2 offset) => PanelKit.Place(rt, anchor, pivot, offset);
 }

@@ -69,6 +69,50 @@ public static class PromoSample
         return null;
     }
 
+    /// <summary>
+    /// The port of the first loopback link in <paramref name="folder"/>'s catalogue that is not <paramref name="port"/>,
+    /// or null when every such link names it (or there is no readable catalogue: the game reports a bad one itself).
+    /// A sample written for one port and served on another has a catalogue whose clips and store pages fail to load.
+    /// </summary>
+    public static int? OtherLinkedPort(string folder, int port)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, CatalogueFile)));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            return null;
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object
+                || !doc.RootElement.TryGetProperty("promotions", out var promotions)
+                || promotions.ValueKind != JsonValueKind.Array)
+            {
+                return null;
+            }
+            foreach (var promotion in promotions.EnumerateArray())
+            {
+                if (promotion.ValueKind != JsonValueKind.Object)
+                {
+                    continue;
+                }
+                foreach (var field in promotion.EnumerateObject())
+                {
+                    if (field.Value.ValueKind == JsonValueKind.String
+                        && Uri.TryCreate(field.Value.GetString(), UriKind.Absolute, out var link)
+                        && link.IsLoopback && link.Port != port)
+                    {
+                        return link.Port;
+                    }
+                }
+            }
+        }
+        return null;
+    }
+
     private static string? MakeClip(string ffmpegPath, string clip, int seconds)
     {
         var psi = new ProcessStartInfo(ffmpegPath)

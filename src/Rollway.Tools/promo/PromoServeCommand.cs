@@ -84,6 +84,11 @@ public static class PromoServeCommand
         using (server)
         {
             output.WriteLine($"Serving {Path.GetFullPath(folder)} at {server.BaseUrl} (Ctrl+C stops)");
+            if (PromoSample.OtherLinkedPort(folder, port) is { } named)
+            {
+                errors.WriteLine($"{PromoSample.CatalogueFile} links to port {named} but this server is on port {port}: its clips and store pages will not load. "
+                    + $"Write the sample again with --port {port}, or serve it with --port {named}.");
+            }
             stop.WaitHandle.WaitOne();
         }
         return 0;

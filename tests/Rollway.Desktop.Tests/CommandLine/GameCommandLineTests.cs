@@ -189,7 +189,8 @@ public sealed class GameCommandLineTests : IDisposable
 
         Assert.IsType<LocalPrimaryAnalytics>(sdk?.PrimaryAnalytics);
         Assert.IsType<LocalSecondaryAnalytics>(sdk.SecondaryAnalytics);
-        Assert.IsType<LocalHapticFeedback>(sdk.Haptics);
+        // The player's haptics switch sits over the local library.
+        Assert.IsType<LocalHapticFeedback>(Assert.IsType<SwitchableHapticFeedback>(sdk.Haptics).Inner);
         var line = Assert.Single(File.ReadAllLines(Path.Combine(dataDir, AnalyticsLog.FileName)));
         Assert.Contains("\"part2\":\"00004\"", line, StringComparison.Ordinal);
     }

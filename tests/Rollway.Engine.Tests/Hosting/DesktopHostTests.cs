@@ -5,7 +5,7 @@ public sealed class DesktopHostTests
     [Fact]
     public void Without_a_display_the_host_refuses_with_one_line_and_exit_code_2()
     {
-        var r = DesktopProcess.Run(DesktopProcess.Probe, [Path.Combine(Path.GetTempPath(), "rollway-never-written.png")], withoutDisplay: true);
+        var r = ChildProcess.Run("Rollway.RenderProbe.dll", [Path.Combine(Path.GetTempPath(), "rollway-never-written.png")], withoutDisplay: true);
 
         Assert.Equal(2, r.ExitCode);
         var lines = r.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries);

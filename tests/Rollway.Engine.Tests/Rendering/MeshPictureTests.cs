@@ -1,4 +1,3 @@
-using Rollway.Engine.Tests.Hosting;
 using Rollway.RenderProbe;
 
 namespace Rollway.Engine.Tests.Rendering;
@@ -13,7 +12,7 @@ public sealed class MeshPictureTests
         var png = Path.Combine(Path.GetTempPath(), $"rollway-picture-{Environment.ProcessId}.png");
         try
         {
-            var r = DesktopProcess.Run(DesktopProcess.Probe, [png, "1280", "720", "picture"]);
+            var r = ChildProcess.Run("Rollway.RenderProbe.dll", [png, "1280", "720", "picture"]);
             Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.StdErr}");
             var img = PngReader.Read(png);
             // Shown at twice its size in the middle: the sphere (a unit across, the view 1.6) has a radius of 80 pixels.

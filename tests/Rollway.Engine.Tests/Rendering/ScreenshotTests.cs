@@ -1,5 +1,4 @@
 using System.Numerics;
-using Rollway.Engine.Tests.Hosting;
 using Rollway.RenderProbe;
 
 namespace Rollway.Engine.Tests.Rendering;
@@ -22,7 +21,7 @@ public sealed class ScreenshotTests
         var png = Path.Combine(Path.GetTempPath(), $"rollway-probe-{Environment.ProcessId}.png");
         try
         {
-            var r = DesktopProcess.Run(DesktopProcess.Probe, [png, "1280", "720"]);
+            var r = ChildProcess.Run("Rollway.RenderProbe.dll", [png, "1280", "720"]);
             Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.StdErr}");
             var img = PngReader.Read(png);
             Assert.Equal((1280, 720), (img.Width, img.Height));

@@ -1,5 +1,3 @@
-using Rollway.Engine.Tests.Net;
-
 namespace Rollway.Engine.Tests.Video;
 
 public sealed class VideoPlayerTests : IDisposable

@@ -33,14 +33,6 @@ public sealed class GameHudTests
         return (host, hud!, probe!);
     }
 
-    private static void Tap(HeadlessHost host, Vector2 at)
-    {
-        host.Pointer.Press(at);
-        host.Step(1);
-        host.Pointer.Release(at);
-        host.Step(1);
-    }
-
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(720, 1280)]
@@ -135,9 +127,9 @@ public sealed class GameHudTests
         panel.Show();
         host.Step(1);
 
-        Tap(host, button.RectTransform.ScreenRect.Center);
+        host.Click(button);
         // A press on the panel's backing beside the box is swallowed too.
-        Tap(host, new Vector2(4f, 4f));
+        host.Tap(new Vector2(4f, 4f));
 
         Assert.Equal(1, clicks);
         Assert.Equal(0, probe.Downs);
@@ -161,7 +153,7 @@ public sealed class GameHudTests
         };
         foreach (var p in points)
         {
-            Tap(host, p);
+            host.Tap(p);
         }
         Assert.Equal(points.Length, probe.Downs);
         Assert.Equal(0f, hud.ProgressSlider.Value);

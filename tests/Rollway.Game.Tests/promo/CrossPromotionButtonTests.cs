@@ -17,7 +17,7 @@ public sealed class CrossPromotionButtonTests : IDisposable
         var button = kit.Parts.Button;
         Assert.False(button.GameObject.ActiveSelf);
 
-        Assert.True(kit.Host.StepUntil(() => button.GameObject.ActiveSelf, Stepping.Bound));
+        Assert.True(kit.Host.StepUntil(() => button.GameObject.ActiveSelf, FrameStepping.Bound));
         Assert.False(button.image!.Enabled);
         Assert.False(kit.Parts.Frame.Interactable);
         Assert.False(button.playNow!.GameObject.ActiveSelf);
@@ -37,7 +37,7 @@ public sealed class CrossPromotionButtonTests : IDisposable
     {
         kit.Load(url: $"http://127.0.0.1:{kit.Port}/no-such-catalogue.json");
 
-        Assert.True(kit.Host.StepUntil(() => kit.Warnings.Count > 0, Stepping.Bound));
+        Assert.True(kit.Host.StepUntil(() => kit.Warnings.Count > 0, FrameStepping.Bound));
         kit.Host.Step(10);
 
         Assert.False(kit.Parts.Button.GameObject.ActiveSelf);
@@ -51,7 +51,7 @@ public sealed class CrossPromotionButtonTests : IDisposable
             $$"""{"promotions": [{"id": "bad", "androidStoreLink": "market://details?id=x", "promoVideoUrl": "{{kit.ClipUrl}}"}]}""");
         kit.Load();
 
-        Assert.True(kit.Host.StepUntil(() => kit.Warnings.Count >= 2, Stepping.Bound));
+        Assert.True(kit.Host.StepUntil(() => kit.Warnings.Count >= 2, FrameStepping.Bound));
         kit.Host.Step(10);
 
         Assert.False(kit.Parts.Button.GameObject.ActiveSelf);
@@ -66,7 +66,7 @@ public sealed class CrossPromotionButtonTests : IDisposable
             $$"""{"promotions": [{"id": "novideo", "androidStoreLink": "https://store.test/x", "promoVideoUrl": "http://127.0.0.1:{{kit.Port}}/missing.mp4"}]}""");
         kit.Load();
 
-        Assert.True(kit.Host.StepUntil(() => kit.Warnings.Count > 0, Stepping.Bound));
+        Assert.True(kit.Host.StepUntil(() => kit.Warnings.Count > 0, FrameStepping.Bound));
         kit.Host.Step(10);
 
         Assert.False(kit.Parts.Button.GameObject.ActiveSelf);
@@ -82,7 +82,7 @@ public sealed class CrossPromotionButtonTests : IDisposable
             $$"""{"promotions": [{"id": "slow", "androidStoreLink": "https://store.test/x", "promoVideoUrl": "http://127.0.0.1:{{silent.Port}}/slow.mp4"}]}""");
         kit.Load(configure: _ => PromoSceneKit.SharedPlayer.prepareTimeout = 1f);
 
-        Assert.True(kit.Host.StepUntil(() => kit.Warnings.Count > 0, Stepping.Bound));
+        Assert.True(kit.Host.StepUntil(() => kit.Warnings.Count > 0, FrameStepping.Bound));
         kit.Host.Step(10);
 
         Assert.False(kit.Parts.Button.GameObject.ActiveSelf);
@@ -113,7 +113,7 @@ public sealed class CrossPromotionButtonTests : IDisposable
         kit.WaitUntilRevealed();
         var shared = PromoSceneKit.SharedPlayer;
         var video = shared.videoPlayer!;
-        Assert.True(kit.Host.StepUntil(() => video.Frame > 3, Stepping.Bound));
+        Assert.True(kit.Host.StepUntil(() => video.Frame > 3, FrameStepping.Bound));
 
         kit.Reload();
         Assert.Same(shared, PromoSceneKit.SharedPlayer);

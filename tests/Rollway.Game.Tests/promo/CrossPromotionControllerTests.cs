@@ -43,7 +43,7 @@ public sealed class CrossPromotionControllerTests : IDisposable
     }
 
     private void WaitForEvents(int count) =>
-        Assert.True(host.StepUntil(() => events.Count >= count, Stepping.Bound), $"{events.Count} of {count} load events came");
+        Assert.True(host.StepUntil(() => events.Count >= count, FrameStepping.Bound), $"{events.Count} of {count} load events came");
 
     [Fact]
     public void A_requested_id_is_announced_every_time()
@@ -237,7 +237,7 @@ public sealed class CrossPromotionControllerTests : IDisposable
         var controller = NewController(server.Url, autoLoad: true);
 
         controller.Load();
-        Assert.True(host.StepUntil(() => server.Requests == 2, Stepping.Bound));
+        Assert.True(host.StepUntil(() => server.Requests == 2, FrameStepping.Bound));
         Assert.False(controller.Loaded);
         release.SetResult();
         WaitForEvents(2);
@@ -252,7 +252,7 @@ public sealed class CrossPromotionControllerTests : IDisposable
         using var server = new CatalogueServer(async (c, stop) => await Task.Delay(Timeout.Infinite, stop));
         var controller = NewController(server.Url);
         controller.Load("first");
-        Assert.True(host.StepUntil(() => server.Requests == 1, Stepping.Bound));
+        Assert.True(host.StepUntil(() => server.Requests == 1, FrameStepping.Bound));
 
         EngineObject.Destroy(controller.GameObject);
         host.StepFor(TimeSpan.FromMilliseconds(300));

@@ -126,7 +126,7 @@ public sealed class CrossPromotionManagerTests
         using var kit = new PromoSceneKit(remoteConfig: On);
         kit.Load(url: $"http://127.0.0.1:{kit.Port}/missing.json");
 
-        Assert.True(kit.Host.StepUntil(() => kit.Warnings.Count > 0, Stepping.Bound));
+        Assert.True(kit.Host.StepUntil(() => kit.Warnings.Count > 0, FrameStepping.Bound));
         kit.Host.Step(5);
 
         Assert.Empty(PromoSceneKit.AppEvents("show_cross_promotion"));

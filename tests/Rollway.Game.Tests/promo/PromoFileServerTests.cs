@@ -19,11 +19,7 @@ public sealed class PromoFileServerTests : IDisposable
         File.WriteAllText(Path.Combine(folder, ".hidden"), "secret");
         File.WriteAllText(Path.Combine(parent, "outside.txt"), "secret");
         File.CreateSymbolicLink(Path.Combine(folder, "link.json"), Path.Combine(parent, "outside.txt"));
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        server = new PromoFileServer(folder, port, TextWriter.Null);
+        server = new PromoFileServer(folder, LoopbackHttpServer.FreePort(), TextWriter.Null);
     }
 
     public void Dispose()

@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using System.Text.Json;
 using Rollway.Engine;
 using Rollway.Sdk;
@@ -41,7 +39,7 @@ internal sealed class PromoSceneKit : IDisposable
         Application.UrlOpener = Opened.Add;
         PlayerPrefs.Store = new MemoryPreferenceStore();
         PlayerPrefs.SetInt(PreferenceKeys.LEVEL, level);
-        Port = FreePort();
+        Port = LoopbackHttpServer.FreePort();
         var error = PromoSample.Write(Folder, Port, seconds: 1);
         Assert.Null(error);
         server = new PromoFileServer(Folder, Port, TextWriter.Synchronized(serverLog));
@@ -128,7 +126,7 @@ internal sealed class PromoSceneKit : IDisposable
     public bool Revealed => Parts.Button.GameObject.ActiveSelf && Parts.Button.image!.Enabled && Parts.Frame.Interactable;
 
     public void WaitUntilRevealed() =>
-        Assert.True(Host.StepUntil(() => Revealed, Stepping.Bound), "the promotion was never revealed: " + string.Join(" | ", Warnings));
+        Assert.True(Host.StepUntil(() => Revealed, FrameStepping.Bound), "the promotion was never revealed: " + string.Join(" | ", Warnings));
 
     public void Dispose()
     {
@@ -144,13 +142,6 @@ internal sealed class PromoSceneKit : IDisposable
         catch (IOException)
         {
         }
-    }
-
-    private static int FreePort()
-    {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        return ((IPEndPoint)probe.LocalEndpoint).Port;
     }
 
     private void OnLog(LogLevel level, string message) => (level == LogLevel.Info ? Infos : Warnings).Add(message);

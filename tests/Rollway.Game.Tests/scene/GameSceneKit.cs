@@ -18,7 +18,8 @@ internal sealed class GameSceneKit : IDisposable
     private string? tempAssets;
 
     public GameSceneKit(int seed = 1, bool oneGap = false, AutoplaySession? session = null, int? startLevel = null,
-        IPreferenceStore? store = null, Action? beforeLoad = null, GameSceneValues? values = null, IAdNetwork? ads = null)
+        IPreferenceStore? store = null, Action? beforeLoad = null, GameSceneValues? values = null, IAdNetwork? ads = null,
+        bool showTitle = false)
     {
         Host = new HeadlessHost(seed: seed);
         Application.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
@@ -50,7 +51,7 @@ internal sealed class GameSceneKit : IDisposable
             PlayerPrefs.SetInt(PreferenceKeys.LEVEL, level);
         }
         beforeLoad?.Invoke();
-        GameScene.Register(session is null ? null : session.Attach, values);
+        GameScene.Register(session is null ? null : session.Attach, values, showTitle);
         Host.LoadScene(GameScene.Name);
         Host.Step(2);
     }
@@ -99,15 +100,9 @@ internal sealed class GameSceneKit : IDisposable
         Host.Step();
     }
 
-    public void Tap(Vector2 screen)
-    {
-        Host.Pointer.Press(screen);
-        Host.Step();
-        Host.Pointer.Release(screen);
-        Host.Step();
-    }
+    public void Tap(Vector2 screen) => Host.Tap(screen);
 
-    public void Click(Button button) => Tap(button.RectTransform.ScreenRect.Center);
+    public void Click(Button button) => Host.Click(button);
 
     /// <summary>Steps until the condition holds; fails the test after <paramref name="seconds"/> of game frames.</summary>
     public void StepUntil(Func<bool> condition, float seconds, string what)
@@ -119,6 +114,7 @@ internal sealed class GameSceneKit : IDisposable
     public void StepThroughReload()
     {
         var before = Parts;
+        // The screen fades out before the reload, and an interstitial may come between.
         Host.StepUntil(() => !ReferenceEquals(Parts, before), 240);
         Host.Step(2);
     }

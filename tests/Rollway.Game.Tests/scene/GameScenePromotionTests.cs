@@ -26,7 +26,7 @@ public sealed class GameScenePromotionTests
         PromoSceneKit.Deliver("""{"cp_status": "on"}""");
         var tile = kit.Parts.Promotion!;
 
-        Assert.True(kit.Host.StepUntil(() => tile.Frame.Interactable, Stepping.Bound), string.Join(" | ", kit.Problems));
+        Assert.True(kit.Host.StepUntil(() => tile.Frame.Interactable, FrameStepping.Bound), string.Join(" | ", kit.Problems));
         var canvas = tile.Button.Transform.Parent!.GetComponent<Canvas>()!;
         Assert.True(canvas.SortOrder < kit.Parts.Hud.Canvas.SortOrder, "the HUD's panels must cover the tile");
         Assert.Equal("Play now", tile.Button.playNow!.Value);

@@ -106,15 +106,9 @@ internal sealed class ShopScene : IDisposable
         ShopManager.OnUnlock += record;
     }
 
-    public void Tap(Vector2 screen)
-    {
-        Host.Pointer.Press(screen);
-        Host.Step();
-        Host.Pointer.Release(screen);
-        Host.Step();
-    }
+    public void Tap(Vector2 screen) => Host.Tap(screen);
 
-    public void Click(Selectable control) => Tap(control.RectTransform.ScreenRect.Center);
+    public void Click(Selectable control) => Host.Click(control);
 
     /// <summary>Opens the panel with the HUD's shop button and lets the tiles build.</summary>
     public void OpenShop()

@@ -50,12 +50,7 @@ public sealed class UnlockButtonTests
         using var scene = new ShopScene(gold: int.MaxValue, owned: 10, tutorialShown: true, extra: s =>
         {
             button = UiFactory.CreateButton(s.Canvas.Transform, "Unlock", new System.Numerics.Vector2(300f, 80f));
-            view = button.GameObject.AddComponent<UnlockRandomButtonView>();
-            view.buttonText = button.GetComponentInChildren<Text>();
-            view.textValue = UiFactory.CreateText(button.Transform, "Price", "0", 30f, new System.Numerics.Vector2(100f, 40f));
-            view.selectable = button;
-            view.shopManager = s.Shop;
-            view.currencyManager = s.Currency;
+            view = CaptionVariant(s, button);
         });
         Assert.Equal("New Balls coming soon!", view.buttonText!.Value);
         Assert.Equal("????", view.textValue!.Value);
@@ -68,17 +63,23 @@ public sealed class UnlockButtonTests
         UnlockRandomButtonView view = null!;
         using var scene = new ShopScene(gold: 100, tutorialShown: true, extra: s =>
         {
-            var button = UiFactory.CreateButton(s.Canvas.Transform, "Unlock", new System.Numerics.Vector2(300f, 80f));
-            view = button.GameObject.AddComponent<UnlockRandomButtonView>();
-            view.buttonText = button.GetComponentInChildren<Text>();
-            view.textValue = UiFactory.CreateText(button.Transform, "Price", "0", 30f, new System.Numerics.Vector2(100f, 40f));
-            view.selectable = button;
-            view.shopManager = s.Shop;
-            view.currencyManager = s.Currency;
+            view = CaptionVariant(s, UiFactory.CreateButton(s.Canvas.Transform, "Unlock", new System.Numerics.Vector2(300f, 80f)));
         });
         Assert.Equal("Unlock", view.buttonText!.Value);
         Assert.False(view.selectable!.Interactable);
         scene.Currency.Add(3900);
         Assert.True(view.selectable.Interactable);
+    }
+
+    // The caption variant of the unlock button: its caption says everything, its price sits in a label of its own.
+    private static UnlockRandomButtonView CaptionVariant(ShopScene s, Button button)
+    {
+        var view = button.GameObject.AddComponent<UnlockRandomButtonView>();
+        view.buttonText = button.GetComponentInChildren<Text>();
+        view.textValue = UiFactory.CreateText(button.Transform, "Price", "0", 30f, new System.Numerics.Vector2(100f, 40f));
+        view.selectable = button;
+        view.shopManager = s.Shop;
+        view.currencyManager = s.Currency;
+        return view;
     }
 }

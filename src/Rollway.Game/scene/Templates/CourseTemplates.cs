@@ -30,12 +30,13 @@ public static class CourseTemplates
         var groundMaterial = new Material("Ground", new Color(0.55f, 0.62f, 0.72f));
         var pinMaterial = new Material("Pin", new Color(0.96f, 0.96f, 0.94f));
         var endMaterial = new Material("EndGround", new Color(0.35f, 0.75f, 0.4f));
+        var shadowMaterial = BlobShadow.CreateMaterial();
         Templates.Register(GroundBlock, GroundBlockTemplate.Create(GroundBlock, groundMaterial));
-        Templates.Register(Pin, PinTemplate.Create(pinMaterial));
+        Templates.Register(Pin, PinTemplate.Create(pinMaterial, shadowMaterial));
         Templates.Register(EndGround, EndGroundTemplate.Create(endMaterial));
         foreach (var segment in RecipeLoader.LoadAll<SegmentRecipe>(SegmentsFolder))
         {
-            Templates.Register(segment.Name, SegmentTemplate.Create(segment, groundMaterial, pinMaterial));
+            Templates.Register(segment.Name, SegmentTemplate.Create(segment, groundMaterial, pinMaterial, shadowMaterial));
         }
     }
 

@@ -16,7 +16,8 @@ public static class PinTemplate
     /// <summary>Light against the ball's mass of about 1, so the flinging contact costs the ball little speed.</summary>
     public const float Mass = 0.1f;
 
-    public static GameObject Create(Material material)
+    /// <summary>A pin of <paramref name="material"/>; with <paramref name="shadowMaterial"/>, a soft shadow at its foot.</summary>
+    public static GameObject Create(Material material, Material? shadowMaterial = null)
     {
         var pin = GameObject.CreateTemplate(CourseTemplates.Pin);
         pin.Tag = Tags.Pin;
@@ -33,6 +34,13 @@ public static class PinTemplate
         body.Transform.SetParent(pin.Transform, false);
         body.Transform.LocalPosition = new Vector3(0f, Height * 0.5f, 0f);
         body.Transform.LocalScale = new Vector3(0.3f, Height * 0.5f, 0.3f);
+        if (shadowMaterial is not null)
+        {
+            var shadow = pin.AddComponent<BlobShadow>();
+            shadow.material = shadowMaterial;
+            shadow.castDown = false;
+            shadow.radius = 0.3f;
+        }
         return pin;
     }
 }

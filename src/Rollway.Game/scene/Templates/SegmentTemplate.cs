@@ -10,7 +10,7 @@ namespace Rollway.Game;
 /// </summary>
 public static class SegmentTemplate
 {
-    public static GameObject Create(SegmentRecipe recipe, Material groundMaterial, Material pinMaterial)
+    public static GameObject Create(SegmentRecipe recipe, Material groundMaterial, Material pinMaterial, Material? shadowMaterial = null)
     {
         var root = GameObject.CreateTemplate(recipe.Name);
         root.AddComponent<LevelSegment>().length = recipe.length;
@@ -33,7 +33,7 @@ public static class SegmentTemplate
 
             foreach (var z in piece.pins)
             {
-                var pin = PinTemplate.Create(pinMaterial);
+                var pin = PinTemplate.Create(pinMaterial, shadowMaterial);
                 pin.Transform.SetParent(holder.Transform, false);
                 pin.Transform.LocalPosition = new Vector3(0f, GroundBlockTemplate.Thickness * 0.5f, z);
                 // Pins stand upright even on a ramp.

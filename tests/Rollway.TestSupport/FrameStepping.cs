@@ -1,11 +1,12 @@
 using System.Diagnostics;
 using Rollway.Engine;
 
-namespace Rollway.Game.Tests.Promo;
+namespace Rollway.TestSupport;
 
-/// <summary>Steps a headless host until a condition holds, bounded in real time: the network and ffmpeg answer in real time.</summary>
-internal static class Stepping
+/// <summary>Steps a headless host bounded by real time: the network and ffmpeg answer in real time, not in frames.</summary>
+public static class FrameStepping
 {
+    /// <summary>How long a test waits for a loopback server or ffmpeg before calling it a failure.</summary>
     public static readonly TimeSpan Bound = TimeSpan.FromSeconds(20);
 
     public static bool StepUntil(this HeadlessHost host, Func<bool> condition, TimeSpan bound)

@@ -2,23 +2,38 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Rollway.Engine.Tests.Net;
+namespace Rollway.TestSupport;
 
-/// <summary>An HTTP server on 127.0.0.1 and a free port, answering every request with <c>handler</c>; stopped on dispose.</summary>
-internal sealed class LoopbackHttpServer : IDisposable
+/// <summary>
+/// An HTTP server on 127.0.0.1 and a free port whose answers the test scripts through <see cref="Handler"/>; stopped on
+/// dispose, which also cancels the token handed to answers still running.
+/// </summary>
+public class LoopbackHttpServer : IDisposable
 {
     private readonly HttpListener listener = new();
-    private readonly Func<HttpListenerContext, Task> handler;
+    private readonly CancellationTokenSource stopping = new();
     private int requests;
 
-    public LoopbackHttpServer(Func<HttpListenerContext, Task> handler)
+    public LoopbackHttpServer(Func<HttpListenerContext, CancellationToken, Task> handler)
     {
-        this.handler = handler;
+        Handler = handler;
         Port = FreePort();
         listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
         listener.Start();
         _ = Task.Run(AcceptLoop);
     }
+
+    public LoopbackHttpServer(Func<HttpListenerContext, Task> handler) : this((c, _) => handler(c))
+    {
+    }
+
+    /// <summary>A server answering every request with <paramref name="code"/> and <paramref name="body"/>.</summary>
+    public LoopbackHttpServer(int code, string body) : this((c, _) => Respond(c, code, body))
+    {
+    }
+
+    /// <summary>Answers each request; a test may swap it between requests.</summary>
+    public Func<HttpListenerContext, CancellationToken, Task> Handler { get; set; }
 
     public int Port { get; }
 
@@ -35,11 +50,11 @@ internal sealed class LoopbackHttpServer : IDisposable
 
     public static async Task Respond(HttpListenerContext context, int code, string body, string contentType = "application/json")
     {
-        var bytes = Encoding.UTF8.GetBytes(body);
         context.Response.StatusCode = code;
         context.Response.ContentType = contentType;
         if (code is not (204 or 304))
         {
+            var bytes = Encoding.UTF8.GetBytes(body);
             context.Response.ContentLength64 = bytes.Length;
             await context.Response.OutputStream.WriteAsync(bytes);
         }
@@ -56,13 +71,25 @@ internal sealed class LoopbackHttpServer : IDisposable
 
     public void Dispose()
     {
+        Dispose(true);
+        GC.SuppressFinalize(this);
+    }
+
+    protected virtual void Dispose(bool disposing)
+    {
+        if (!disposing)
+        {
+            return;
+        }
         try
         {
+            stopping.Cancel();
             listener.Stop();
             listener.Close();
         }
         catch (ObjectDisposedException)
         {
+            // Disposed twice (a using and a test's own dispose): nothing left to stop.
         }
     }
 
@@ -80,15 +107,16 @@ internal sealed class LoopbackHttpServer : IDisposable
                 return;
             }
             Interlocked.Increment(ref requests);
+            var handler = Handler;
             _ = Task.Run(async () =>
             {
                 try
                 {
-                    await handler(context);
+                    await handler(context, stopping.Token);
                 }
-                catch (Exception e) when (e is HttpListenerException or IOException or ObjectDisposedException or InvalidOperationException)
+                catch (Exception e) when (e is HttpListenerException or IOException or ObjectDisposedException or InvalidOperationException or OperationCanceledException)
                 {
-                    // The client went away mid-answer (a cap or a cancellation): nothing to do.
+                    // The client hung up mid-answer (a cap, a time-out, a cancellation) or the test ended.
                 }
             });
         }
