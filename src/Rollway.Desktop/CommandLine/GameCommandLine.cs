@@ -24,6 +24,7 @@ public sealed class GameCommandLine
         {
             Headless, Frames, DataDir, Seed, EditorMode, DevBuild, Screenshot, Width, Height, Scene, Autoplay, Levels, StartLevel, PromoUrl,
             AdLoadDelay, AdVideoLength, AdCloseDelay, AdFailLoad, AdDeclineShow,
+            Record, Replay, SaveFailures, Video, Seconds,
         };
         Root.Validators.Add(CheckCombinations);
         Root.SetAction(result => run(ToOptions(result)));
@@ -128,6 +129,21 @@ public sealed class GameCommandLine
         },
     };
 
+    /// <summary><c>--record FILE</c>: write the run's input and level checksums as a replay.</summary>
+    public Option<string?> Record { get; } = PathOption("--record", "FILE", "Record the run (settings, seed and every input) to a JSON-lines replay file.");
+
+    /// <summary><c>--replay FILE</c>: play a recorded run back exactly.</summary>
+    public Option<string?> Replay { get; } = PathOption("--replay", "FILE", "Play a recorded run back exactly, printing the same level lines and checksums.");
+
+    /// <summary><c>--save-failures DIR</c>: the bot saves every failed level as a replay.</summary>
+    public Option<string?> SaveFailures { get; } = PathOption("--save-failures", "DIR", "With --autoplay: save every failed level as a replay in DIR.");
+
+    /// <summary><c>--video FILE.mp4</c>: record a clip of the run with ffmpeg.</summary>
+    public Option<string?> Video { get; } = PathOption("--video", "FILE", "Record an MP4 clip of the run (needs ffmpeg; with --headless it renders off-screen).");
+
+    /// <summary><c>--seconds N</c>: the clip's length.</summary>
+    public Option<int?> Seconds { get; } = IntOption("--seconds", "N", $"Length of the --video clip in seconds (default {GameOptions.DefaultClipSeconds}).", 1, 3600);
+
     /// <summary>Parses without running anything.</summary>
     public ParseResult Parse(IReadOnlyList<string> args) => Root.Parse(args);
 
@@ -191,6 +207,11 @@ public sealed class GameCommandLine
         AdFailLoad = result.GetValue(AdFailLoad),
         AdDeclineShow = result.GetValue(AdDeclineShow),
         PromoUrl = result.GetValue(PromoUrl),
+        RecordPath = result.GetValue(Record),
+        ReplayPath = result.GetValue(Replay),
+        SaveFailuresDir = result.GetValue(SaveFailures),
+        VideoPath = result.GetValue(Video),
+        ClipSeconds = result.GetValue(Seconds),
     };
 
     /// <summary>Parses and runs: the game's exit code, 0 after --help, 1 for a bad command line.</summary>
@@ -242,6 +263,29 @@ public sealed class GameCommandLine
         {
             // Nobody can play without a window, so the levels would never finish and the run would never end.
             command.AddError("--levels with --headless needs --autoplay (or --frames): without a window nobody plays the levels.");
+        }
+        if (Given(command, Replay))
+        {
+            // A replay plays what was recorded; anything that would change the run makes it another run.
+            if (autoplay)
+            {
+                command.AddError("--replay plays the recorded run as it was and cannot be combined with --autoplay.");
+            }
+            foreach (var option in new Option[] { Record, Seed, StartLevel, Levels, SaveFailures, PromoUrl })
+            {
+                if (Given(command, option))
+                {
+                    command.AddError($"--replay plays the recorded run as it was and cannot be combined with {option.Name}.");
+                }
+            }
+        }
+        if (Given(command, SaveFailures) && !autoplay)
+        {
+            command.AddError("--save-failures saves the bot's failed levels and needs --autoplay.");
+        }
+        if (Given(command, Seconds) && !Given(command, Video))
+        {
+            command.AddError("--seconds is the length of a --video clip and needs --video.");
         }
     }
 

@@ -9,7 +9,7 @@ namespace Rollway.Desktop.CommandLine;
 /// Turns parsed options into a running game: the data folder with its log file and preferences, the engine flags,
 /// the random seed, then the headless or the desktop host with the first scene.
 /// </summary>
-public sealed class GameLauncher
+public sealed partial class GameLauncher
 {
     /// <summary>Name of the log file in the data folder.</summary>
     public const string LogFileName = "rollway.log";
@@ -32,6 +32,7 @@ public sealed class GameLauncher
     /// <summary>Runs the game as <paramref name="options"/> ask; returns the process exit code.</summary>
     public int Launch(GameOptions options)
     {
+        ArgumentNullException.ThrowIfNull(options);
         ThrowawayDataDir = null;
         if (options.Autoplay && options.DataDir is null)
         {
@@ -41,47 +42,36 @@ public sealed class GameLauncher
         }
         try
         {
-            if (options.Headless)
+            if (options.ReplayPath is { } replayPath)
             {
-                // The headless host resets the engine when it is made, so everything below is set up after it.
-                var host = new HeadlessHost(seed: options.Seed, rethrowExceptions: false);
-                Screen.SetSize(options.Width, options.Height);
-                Prepare(options, "headless");
-                Register(options);
-                if (!TryPickScene(options, out var headlessScene) || !GameDataReady(headlessScene))
+                replayer = RunReplayer.Open(replayPath, null, out var error);
+                if (replayer is null)
                 {
+                    Console.Error.WriteLine($"rollway: {error}");
                     return 1;
                 }
-                host.LoadScene(headlessScene);
-                return host.Run(options.Frames);
+                // The run's own seed, screen and flags: the replay starts where the recording started.
+                var h = replayer.File.Header;
+                options = ReplaySettings.Apply(options with { Seed = h.Seed, Width = h.Width, Height = h.Height, EditorMode = h.EditorMode, DevBuild = h.DevBuild }, h.Settings);
             }
-            if (!DesktopHost.DisplayAvailable)
+            var code = options.Headless && options.VideoPath is null ? RunHeadless(options) : RunDesktop(options);
+            recorder?.Finish();
+            if (clip is not null && !clip.Finish())
             {
-                // Nothing to set up for a window that cannot open: the host's one-line refusal is the whole output.
-                return new DesktopHost().Run(options.ToHostOptions(), FirstScene);
-            }
-            if (DisplayProbe.Problem() is { } noDisplay)
-            {
-                Console.Error.WriteLine($"Rollway cannot open its window ({noDisplay}); use --headless to run without a display.");
-                return NoDisplayExitCode;
-            }
-            if (options.Seed is { } seed)
-            {
-                RandomSource.InitState(seed);
-            }
-            Prepare(options, "desktop");
-            Register(options);
-            if (!TryPickScene(options, out var scene) || !GameDataReady(scene))
-            {
+                Console.Error.WriteLine($"rollway: {clip.Error}");
                 return 1;
             }
-            var settings = ServiceManager.Instance.GetSingle<SettingsService>();
-            var code = new DesktopHost().Run(WithStoredWindow(options, settings.Current), scene);
-            settings.RememberWindow(GameWindow.Windowed);
-            return code;
+            // A replay that does not repeat the recording is a failed replay, whatever the game's own exit code.
+            return replayer is { Diverged: true } ? 1 : code;
         }
         finally
         {
+            recorder?.Finish();
+            clip?.Dispose();
+            if (replayConfigDir is not null)
+            {
+                Directory.Delete(replayConfigDir, recursive: true);
+            }
             Debug.CloseLogFile();
             DeleteThrowaway();
         }
@@ -103,6 +93,70 @@ public sealed class GameLauncher
         }
     }
 
+    private int RunHeadless(GameOptions options)
+    {
+        // The headless host resets the engine when it is made, so everything below is set up after it.
+        var host = new HeadlessHost(seed: options.Seed, rethrowExceptions: false);
+        Screen.SetSize(options.Width, options.Height);
+        Prepare(options, "headless");
+        if (!StartTools(options, host.Loop) || !TryPickScene(options, out var headlessScene) || !GameDataReady(headlessScene))
+        {
+            return 1;
+        }
+        host.LoadScene(headlessScene);
+        var code = host.Run(replayer?.Frames ?? options.Frames);
+        replayer?.Finish(host.FramesRun);
+        return code;
+    }
+
+    private int RunDesktop(GameOptions options)
+    {
+        if (!DesktopHost.DisplayAvailable)
+        {
+            if (options.VideoPath is not null && options.Headless)
+            {
+                Console.Error.WriteLine("rollway: --video renders the frames with OpenGL even with --headless and needs a display; run it under xvfb-run.");
+                return NoDisplayExitCode;
+            }
+            // Nothing to set up for a window that cannot open: the host's one-line refusal is the whole output.
+            return new DesktopHost().Run(options.ToHostOptions(), FirstScene);
+        }
+        if (DisplayProbe.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"Rollway cannot open its window ({noDisplay}); use --headless to run without a display.");
+            return NoDisplayExitCode;
+        }
+        if (options.Seed is { } seed)
+        {
+            RandomSource.InitState(seed);
+        }
+        Prepare(options, options.VideoPath is not null && options.Headless ? "off-screen" : "desktop");
+        var host = new DesktopHost();
+        if (!StartTools(options, host.Loop) || !TryPickScene(options, out var scene) || !GameDataReady(scene))
+        {
+            return 1;
+        }
+        // A player's window opens where it was left; a replay or a clip opens at the size it was asked for.
+        var settings = ServiceManager.Instance.GetSingle<SettingsService>();
+        var player = replayer is null && clip is null;
+        var hostOptions = (player ? WithStoredWindow(options, settings.Current) : options.ToHostOptions()) with
+        {
+            Pointer = replayer?.Playback,
+            Keyboard = replayer?.Playback,
+            FrameSink = clip,
+            Hidden = clip is not null && options.Headless,
+            Frames = FrameLimit(options),
+            FastForwardFrames = replayer?.File.Header.FromFrame ?? 0,
+        };
+        var exit = host.Run(hostOptions, scene);
+        if (player)
+        {
+            settings.RememberWindow(GameWindow.Windowed);
+        }
+        replayer?.Finish(host.FramesRun);
+        return exit;
+    }
+
     // The window opens where the player left it, unless the command line asks for a size of its own.
     private static HostOptions WithStoredWindow(GameOptions options, GameSettings settings)
     {
@@ -122,7 +176,9 @@ public sealed class GameLauncher
         {
             ServiceManager.Instance.GetSingle<LevelService>().CurrentLevel = start;
         }
-        Session = options.Autoplay || options.Levels is not null ? new AutoplaySession(options.Autoplay, options.Levels) : null;
+        // A replay prints the level lines of the recorded run and ends where it ended.
+        var levels = replayer is not null ? replayer.File.Header.Levels : options.Levels;
+        Session = options.Autoplay || levels is not null || replayer is not null ? new AutoplaySession(options.Autoplay, levels) : null;
         if (RegisterScenes is { } custom)
         {
             custom();
@@ -134,8 +190,10 @@ public sealed class GameLauncher
             Debug.Log("Cross-promotion is off: no catalogue address (--promo-url URL)");
         }
         // The run's tools reach the scene through its build hook only: the game never references them.
-        // The title greets a player, not the bot or a run without a window.
-        GameScene.Register(Session is { } session ? session.Attach : null, values, showTitle: !options.Headless && !options.Autoplay);
+        // The title greets a player, not the bot or a run without a window; a replay shows it if its run did.
+        var showTitle = replayer is not null ? ReplaySettings.ShowTitle(replayer.File.Header.Settings) : !options.Headless && !options.Autoplay;
+        titleShown = showTitle;
+        GameScene.Register(AttachTools, values, showTitle);
         DemoScene.Register();
         HudPreviewScene.Register();
     }

@@ -68,6 +68,24 @@ public sealed record GameOptions
     /// <summary>The promotion catalogue's address over the scene's own; null keeps the scene's.</summary>
     public string? PromoUrl { get; init; }
 
+    /// <summary>Default length of a clip in seconds.</summary>
+    public const int DefaultClipSeconds = 10;
+
+    /// <summary>Record the run to this replay file.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>Play this replay file back.</summary>
+    public string? ReplayPath { get; init; }
+
+    /// <summary>With the bot: save every failed level as a replay in this folder.</summary>
+    public string? SaveFailuresDir { get; init; }
+
+    /// <summary>Record an MP4 clip to this file.</summary>
+    public string? VideoPath { get; init; }
+
+    /// <summary>Length of the clip in seconds; null: <see cref="DefaultClipSeconds"/>, or the whole replay with --replay.</summary>
+    public int? ClipSeconds { get; init; }
+
     /// <summary>The part the desktop host needs.</summary>
     public HostOptions ToHostOptions() => new()
     {

@@ -34,7 +34,11 @@ public sealed class DesktopHost
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        var vsync = Application.TargetFrameRate == -1;
+        var vsync = Application.TargetFrameRate == -1 && !options.Hidden;
+        if (options.Hidden)
+        {
+            flags = ConfigFlags.HiddenWindow | ConfigFlags.Msaa4xHint;
+        }
         if (vsync)
         {
             flags |= ConfigFlags.VSyncHint;
@@ -58,10 +62,12 @@ public sealed class DesktopHost
             renderer = new RaylibRenderer(Application.AssetsPath);
             OffscreenRenderer.Service = renderer;
             OpenAudio();
-            Input.Source = new MousePointerSource();
-            Input.Keyboard = new RaylibKeyboardSource();
+            Input.Source = options.Pointer ?? new MousePointerSource();
+            Input.Keyboard = options.Keyboard ?? new RaylibKeyboardSource();
             Input.Rumble = new RaylibRumbleOutput();
-            Loop.Render = renderer.Render;
+            Action render = renderer.Render;
+            Loop.Render = render;
+            renderer.FrameSink = options.FrameSink;
             Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             SceneManager.LoadSceneImmediate(firstScene);
             Loop.ResetAccumulator();
@@ -83,7 +89,12 @@ public sealed class DesktopHost
                     ApplyFullscreen(fullscreen);
                 }
                 TrackWindowed();
-                appliedTarget = ApplyFrameRate(appliedTarget, ref vsync);
+                var skipping = FramesRun < options.FastForwardFrames;
+                Loop.Render = skipping ? null : render;
+                if (!options.Hidden && !skipping)
+                {
+                    appliedTarget = ApplyFrameRate(appliedTarget, ref vsync);
+                }
                 Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 var last = options.Frames is { } n && FramesRun == n - 1;
                 if (last && options.ScreenshotPath is { } shot)

@@ -26,4 +26,19 @@ public sealed record HostOptions
 
     /// <summary>Save the last rendered frame to this PNG before exiting.</summary>
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>Receives every rendered frame (a clip recorder); none by default.</summary>
+    public IFrameSink? FrameSink { get; init; }
+
+    /// <summary>The window stays hidden and unpaced: frames are rendered off-screen as fast as they can be drawn.</summary>
+    public bool Hidden { get; init; }
+
+    /// <summary>The pointer to play with instead of the mouse (a replay); null uses the mouse.</summary>
+    public IPointerSource? Pointer { get; init; }
+
+    /// <summary>The keyboard to play with instead of the window's (a replay); null uses the window's keyboard.</summary>
+    public IKeyboardSource? Keyboard { get; init; }
+
+    /// <summary>Frames before this one run without drawing or pacing (a replay skips to the part worth watching).</summary>
+    public int FastForwardFrames { get; init; }
 }

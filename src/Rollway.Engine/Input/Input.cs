@@ -25,6 +25,9 @@ public static class Input
     /// <summary>The gamepad's rumble; the desktop host installs it once its window is open, headless runs have none.</summary>
     public static IRumbleOutput? Rumble { get; set; }
 
+    /// <summary>Sees every frame's sampled input (a replay recorder); none by default.</summary>
+    public static IInputObserver? Observer { get; set; }
+
     /// <summary>Decides whether a new press belongs to a UI control (installed by the UI system).</summary>
     internal static Func<Vector2, bool>? UiPressTaker { get; set; }
 
@@ -58,10 +61,11 @@ public static class Input
     /// <summary>True in the frame <paramref name="key"/> came up.</summary>
     public static bool GetKeyUp(Key key) => (uint)key < (uint)KeyCount && !keysNow[(int)key] && keysBefore[(int)key];
 
-    internal static void Sample()
+    internal static void Sample(float frameTime)
     {
         SamplePointer();
         SampleKeyboard();
+        Observer?.Observe(frameTime, Raw, keysNow);
     }
 
     private static void SampleKeyboard()
@@ -111,5 +115,6 @@ public static class Input
         Array.Clear(keysBefore);
         Keyboard = null;
         Rumble = null;
+        Observer = null;
     }
 }

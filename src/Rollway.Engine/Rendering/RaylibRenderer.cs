@@ -98,6 +98,9 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable, IOffscreenRen
     /// <summary>True when the last capture was written.</summary>
     internal bool CaptureSucceeded { get; private set; }
 
+    /// <summary>Receives every frame once it is drawn (a clip recorder); none by default.</summary>
+    internal IFrameSink? FrameSink { get; set; }
+
     /// <summary>The frame loop's render step.</summary>
     internal void Render()
     {
@@ -119,6 +122,11 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable, IOffscreenRen
             // The 2D batch is still pending until EndDrawing: flush it so the capture holds the UI.
             Rlgl.DrawRenderBatchActive();
             CaptureSucceeded = Capture(path);
+        }
+        if (FrameSink is { } sink)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Grab(sink);
         }
         Raylib.EndDrawing();
         textures.EndFrame();
@@ -283,6 +291,26 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable, IOffscreenRen
                 Raylib.DrawTriangle3D(a - side, a + side, b + side, c);
                 Raylib.DrawTriangle3D(a - side, b + side, b - side, c);
             }
+        }
+    }
+
+    // The back buffer as the frame will be shown, read before the swap; raylib hands the rows top to bottom.
+    private static void Grab(IFrameSink sink)
+    {
+        var width = Raylib.GetRenderWidth();
+        var height = Raylib.GetRenderHeight();
+        var pixels = Rlgl.ReadScreenPixels(width, height);
+        if (pixels is null)
+        {
+            return;
+        }
+        try
+        {
+            sink.Frame(new ReadOnlySpan<byte>(pixels, width * height * 4), width, height);
+        }
+        finally
+        {
+            Raylib.MemFree(pixels);
         }
     }
 

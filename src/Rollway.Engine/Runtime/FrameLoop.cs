@@ -15,12 +15,19 @@ public sealed class FrameLoop
     // Most fixed steps one frame runs: after a long stall the game slows down rather than running many steps at once.
     private const int MaxFixedStepsPerFrame = 5;
 
+    /// <summary>Decides each frame's real frame time in place of the host's clock (a replay, a clip); none by default.</summary>
+    public IFrameTimeSource? FrameTimes { get; set; }
+
     /// <summary>Called at step 4 (the desktop renderer draws here; headless draws nothing).</summary>
     public Action? Render { get; set; }
 
     /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/> real seconds.</summary>
     public void RunFrame(float realDeltaSeconds)
     {
+        if (FrameTimes is { } times)
+        {
+            realDeltaSeconds = times.NextFrameTime(realDeltaSeconds);
+        }
         if (!(realDeltaSeconds > 0f))
         {
             realDeltaSeconds = 0f;
@@ -31,7 +38,7 @@ public sealed class FrameLoop
         Coroutines.BeginFrame();
 
         // 1. Input.
-        Input.Sample();
+        Input.Sample(realDeltaSeconds);
         UiRunner.AfterInput();
 
         // 2. Fixed steps.

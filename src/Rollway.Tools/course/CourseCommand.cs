@@ -18,6 +18,10 @@ public static class CourseCommand
         var json = new Option<bool>("--json") { Description = "Print one JSON document instead of the listing." };
         var svg = new Option<string?>("--svg") { Description = "Also write a side view of the course to this SVG file." };
         var command = new Command("course", "Build the course of a level and print it.") { level, seed, json, svg };
+        foreach (var sub in LabCommand.Create())
+        {
+            command.Subcommands.Add(sub);
+        }
         command.SetAction(parse => Run(parse.GetValue(level), parse.GetValue(seed), parse.GetValue(json), parse.GetValue(svg)));
         return command;
     }

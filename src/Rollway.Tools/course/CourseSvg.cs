@@ -11,8 +11,8 @@ public static class CourseSvg
     private const float Scale = 24f;
     private const float Margin = 2f;
 
-    /// <summary>The SVG text of the course.</summary>
-    public static string Render(CourseSnapshot course)
+    /// <summary>The SVG text of the course, with <paramref name="bridges"/> (the bot's, in world space) drawn over it.</summary>
+    public static string Render(CourseSnapshot course, IReadOnlyList<PlannedBridge>? bridges = null)
     {
         var blocks = new List<(Vector2[] corners, bool end)>();
         var pins = new List<Vector2>();
@@ -84,6 +84,10 @@ public static class CourseSvg
         foreach (var p in pins)
         {
             svg.Append($"<rect x=\"{X(p.X - 0.15f)}\" y=\"{Y(p.Y + PinTemplate.Height)}\" width=\"{F(0.3f * Scale)}\" height=\"{F(PinTemplate.Height * Scale)}\" rx=\"3\" fill=\"#fff3b0\" stroke=\"#d62828\" stroke-width=\"1.5\"/>\n");
+        }
+        foreach (var b in bridges ?? [])
+        {
+            svg.Append($"<line x1=\"{X(b.From.Z)}\" y1=\"{Y(b.From.Y)}\" x2=\"{X(b.To.Z)}\" y2=\"{Y(b.To.Y)}\" stroke=\"#f4a261\" stroke-width=\"{F(0.52f * Scale)}\" stroke-opacity=\"0.85\" stroke-linecap=\"round\"/>\n");
         }
         svg.Append("</svg>\n");
         return svg.ToString();
