@@ -56,7 +56,7 @@ public sealed class PhysicMaterial
     /// <summary>Combines two values with the higher-priority mode of the two sides.</summary>
     public static float Combine(float a, PhysicMaterialCombine modeA, float b, PhysicMaterialCombine modeB)
     {
-        var mode = (int)modeA >= (int)modeB ? modeA : modeB;
+        var mode = Strength(modeA) >= Strength(modeB) ? modeA : modeB;
         return mode switch
         {
             PhysicMaterialCombine.Minimum => MathF.Min(a, b),
@@ -65,4 +65,13 @@ public sealed class PhysicMaterial
             _ => (a + b) * 0.5f,
         };
     }
+
+    // Which of two different modes a contact uses; the stored numbers of the modes are not this order.
+    private static int Strength(PhysicMaterialCombine mode) => mode switch
+    {
+        PhysicMaterialCombine.Minimum => 1,
+        PhysicMaterialCombine.Multiply => 2,
+        PhysicMaterialCombine.Maximum => 3,
+        _ => 0,
+    };
 }

@@ -127,7 +127,7 @@ public sealed record GameSceneValues
     /// <summary>First level with interstitials and the banner.</summary>
     public int AdsMinLevel { get; init; } = 3;
 
-    /// <summary>The review is asked for on completing a level above this one.</summary>
+    /// <summary>The review is asked for on completing this level or a later one (completing a level stores the next one first).</summary>
     public int ReviewMinLevel { get; init; } = 3;
 
     /// <summary>How many times the level's gold a rewarded video at the level's end pays.</summary>

@@ -56,12 +56,14 @@ public sealed class AutoplayBot : Behaviour
     public int bridgeMask;
 
     private const float StallSeconds = 4f;
+    private const int IdleStallsBeforeGivingUp = 3;
 
     private readonly Collider[] overlap = new Collider[8];
     private readonly WaitForEndOfFrame endOfFrame = new();
 
     private float progressZ = float.MinValue;
     private float progressTime;
+    private int idleStalls;
     private RoutePlanner? planner;
     private PointerStrokeDriver? driver;
     private float panelShownAt = -1f;
@@ -266,6 +268,7 @@ public sealed class AutoplayBot : Behaviour
         {
             progressZ = z;
             progressTime = Time.GameTime;
+            idleStalls = 0;
             return false;
         }
         if (Time.GameTime - progressTime <= StallSeconds)
@@ -275,6 +278,15 @@ public sealed class AutoplayBot : Behaviour
         progressTime = Time.GameTime;
         if (player is null || !player.Started)
         {
+            // A ball waiting for a bridge (at the start, or revived above its last lane) that the bot still cannot
+            // bridge after the gaps were planned again: nothing else would ever end the level, so the bot gives it
+            // up as lost, the way a player who sees no way on would, and the run goes on with a retry.
+            if (++idleStalls >= IdleStallsBeforeGivingUp)
+            {
+                idleStalls = 0;
+                flow!.Fail();
+                return true;
+            }
             planner!.ForgetBridgedGaps();
             return false;
         }

@@ -144,6 +144,74 @@ public sealed class ADSServiceTests
         Assert.Equal(0, AdTestKit.Network.ShowCount(Video));
     }
 
+    // online, a video loaded, editor, development build → whether a rewarded video counts as available
+    [Theory]
+    [InlineData(true, true, false, false, true)]
+    [InlineData(true, false, false, false, false)]
+    [InlineData(false, true, false, false, false)]
+    [InlineData(true, false, true, false, true)]
+    [InlineData(false, false, true, false, false)]
+    [InlineData(false, false, false, true, true)]
+    public void A_video_is_available_online_with_one_loaded_or_in_the_editor_and_always_in_a_development_build(
+        bool online, bool loaded, bool editor, bool development, bool available)
+    {
+        using var kit = new AdTestKit();
+        Application.ReachabilityOverride = online ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
+        Application.IsEditor = editor;
+        Application.IsDevelopmentBuild = development;
+        AdTestKit.Network.SetLoaded(Video, loaded);
+
+        Assert.Equal(available, AdTestKit.Service.VideoIsLoaded());
+    }
+
+    [Fact]
+    public void Offline_a_loaded_video_is_not_asked_for_and_the_request_hears_not_completed_at_once()
+    {
+        using var kit = new AdTestKit();
+        var service = AdTestKit.Service;
+        AdTestKit.Network.SetLoaded(Video);
+        Application.ReachabilityOverride = NetworkReachability.NotReachable;
+        bool? heard = null;
+
+        service.ShowVideo(completed => heard = completed);
+
+        Assert.False(heard);
+        Assert.Equal(0, AdTestKit.Network.ShowCount(Video));
+    }
+
+    [Fact]
+    public void Only_a_closed_or_failed_report_ends_a_request_and_a_shown_banner_runs_its_callback()
+    {
+        using var kit = new AdTestKit();
+        var service = AdTestKit.Service;
+        AdTestKit.Network.SetLoaded(Interstitial);
+        AdTestKit.Network.SetLoaded(Video);
+        var over = 0;
+        var heard = new List<bool>();
+        service.ShowInterstitial(() => over++);
+        service.ShowVideo(heard.Add);
+
+        // Loaded, shown, clicked and expired reports, and the video's reward, say nothing about the outcome.
+        var interstitial = service.interstitialAdsListener;
+        interstitial.OnInterstitialLoaded(false);
+        interstitial.OnInterstitialShown();
+        interstitial.OnInterstitialClicked();
+        interstitial.OnInterstitialExpired();
+        var video = service.videoAdsListener;
+        video.OnRewardedVideoLoaded(true);
+        video.OnRewardedVideoShown();
+        video.OnRewardedVideoClicked();
+        video.OnRewardedVideoFinished(1d, "reward");
+        video.OnRewardedVideoExpired();
+        Assert.Equal((0, 0), (over, heard.Count));
+
+        var banners = 0;
+        AdTestKit.Network.ReportBannerShown();
+        service.bannerAdListener.onBannerShowCallback = () => banners++;
+        AdTestKit.Network.ReportBannerShown();
+        Assert.Equal(1, banners);
+    }
+
     [Fact]
     public void A_development_build_counts_a_video_as_available_and_a_refused_show_answers_not_completed_at_once()
     {

@@ -84,6 +84,22 @@ public sealed class AdsManagerTests
     }
 
     [Fact]
+    public void The_first_interstitial_of_a_process_waits_for_the_cooldown_counted_from_launch()
+    {
+        using var kit = new AdTestKit();
+        AdTestKit.Remote(ADSService.COOLDOWN_KEY, "0.5");
+        AdTestKit.Network.SetLoaded(Interstitial);
+        var s = PolicyScene.Load(kit, 5);
+        Assert.Equal(0f, AdsManager.START_TIME);
+
+        s.Manager.ShowInterstitial();
+        kit.Host.StepSeconds(0.5f);
+        s.Manager.ShowInterstitial();
+
+        Assert.Equal(["interstitial fail", "interstitial shown"], s.Events);
+    }
+
+    [Fact]
     public void An_interstitial_that_is_over_restarts_the_cooldown_and_reloads_the_scene()
     {
         using var kit = new AdTestKit();

@@ -155,6 +155,14 @@ public sealed class CrossPromotionButtonTests : IDisposable
     }
 
     [Fact]
+    public void The_shared_player_loops_its_video_silently_and_waits_to_be_told_to_play()
+    {
+        var video = PromoSceneKit.SharedPlayer.videoPlayer!;
+
+        Assert.Equal((true, VideoAudioOutputMode.None, false), (video.IsLooping, video.AudioOutputMode, video.PlayOnAwake));
+    }
+
+    [Fact]
     public void Two_players_placed_in_a_scene_leave_one()
     {
         kit.Host.LoadScene(_ =>

@@ -119,6 +119,44 @@ public sealed class CrossPromotionControllerTests : IDisposable
         Assert.StartsWith(line.Replace("PORT", server.Port.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal), logged);
     }
 
+    [Fact]
+    public void A_load_after_a_success_reads_not_loaded_while_it_runs_and_a_failure_announces_nothing_from_the_old_catalogue()
+    {
+        using var server = new CatalogueServer(200, CatalogueServer.ThreeEntries);
+        var controller = NewController(server.Url);
+        controller.Load("second");
+        WaitForEvents(1);
+        Assert.True(controller.Loaded);
+        var answer = new TaskCompletionSource();
+        server.Handler = async (c, stop) =>
+        {
+            await answer.Task.WaitAsync(stop);
+            await CatalogueServer.Respond(c, 500, "down");
+        };
+
+        controller.Load("second");
+        Assert.True(host.StepUntil(() => server.Requests == 2, FrameStepping.Bound));
+        Assert.False(controller.Loaded);
+        answer.SetResult();
+        WaitForEvents(2);
+
+        Assert.Equal((false, Promotion.Empty), (events[1].isLoaded, events[1].promotion));
+        Assert.False(controller.Loaded);
+        Assert.Equal(Promotion.Empty, controller.lastLoadPromotion);
+        Assert.Equal(3, controller.loadedPromotions.Count);
+    }
+
+    [Fact]
+    public void Members_are_matched_in_their_exact_letter_case()
+    {
+        Assert.True(CrossPromotionController.TryMap(
+            """{"promotions": [{"ID": "a", "Name": "n", "AndroidStoreLink": "https://s.test/a", "changeimageinterval": 2}]}""", "c", out var promotions, out _));
+        Assert.Equal(Promotion.Empty, Assert.Single(promotions));
+
+        Assert.True(CrossPromotionController.TryMap("""{"Promotions": [{"id": "a"}]}""", "c", out var none, out _));
+        Assert.Empty(none);
+    }
+
     [Theory]
     [InlineData("{}")]
     [InlineData("""{"promotions": []}""")]

@@ -121,6 +121,24 @@ public sealed class CrossPromotionManagerTests
     }
 
     [Fact]
+    public void A_show_and_a_tap_each_go_to_the_app_backend_first_then_as_a_design_event_worth_1()
+    {
+        using var kit = new PromoSceneKit(remoteConfig: On);
+        kit.Load();
+        kit.WaitUntilRevealed();
+
+        kit.Parts.Frame.Click();
+
+        var id = PromoSample.SampleId;
+        var sent = TestSdk.Analytics.Events.Where(e => e.Name is { } name && name.Contains("cross_promotion", StringComparison.Ordinal))
+            .Select(e => (e.Kind, e.Name!, e.Value!.Value)).ToArray();
+        Assert.Equal(
+            [("app", "show_cross_promotion", 1f), ("design", "show_cross_promotion_" + id, 1f),
+             ("app", "click_cross_promotion", 1f), ("design", "click_cross_promotion_" + id, 1f)],
+            sent);
+    }
+
+    [Fact]
     public void A_failed_load_is_not_reported_as_a_show()
     {
         using var kit = new PromoSceneKit(remoteConfig: On);

@@ -106,7 +106,14 @@ public sealed class AdOverlayTests
         Assert.Equal(["closed"], outcomes);
         Assert.False(p.Ads.skipNextInterstitial);
         Assert.Contains(new AdRecord("closed", AdFormats.RewardedVideo, false), ads.Records);
+        Assert.Equal([AdsEventsHelper.SHOW_REWARED_VIDEO, AdsEventsHelper.REWARED_VIDEO_CLOSED], VideoEvents("primary"));
+        Assert.Equal([AdsEventsHelper.SHOW_REWARED_VIDEO, AdsEventsHelper.REWARED_VIDEO_CLOSED], VideoEvents("secondary"));
     }
+
+    // The video's analytics events of one backend, oldest first.
+    private static string[] VideoEvents(string backend) =>
+        TestSdk.Analytics.Events.Where(e => e.Backend == backend && e.Name is { } n && n.Contains("rewared_video", StringComparison.Ordinal))
+            .Select(e => e.Name!).ToArray();
 
     [Fact]
     public void A_rewarded_video_watched_to_its_end_finishes_then_closes_and_loads_again()
@@ -126,6 +133,8 @@ public sealed class AdOverlayTests
         Assert.Equal(["completed"], outcomes);
         var reports = ads.Records.Where(r => r.Format == AdFormats.RewardedVideo).Select(r => r.What).ToList();
         Assert.Equal(["loaded", "show", "shown", "finished", "closed"], reports);
+        Assert.Equal([AdsEventsHelper.SHOW_REWARED_VIDEO, AdsEventsHelper.REWARED_VIDEO_COMPLETED], VideoEvents("primary"));
+        Assert.Equal([AdsEventsHelper.SHOW_REWARED_VIDEO, AdsEventsHelper.REWARED_VIDEO_COMPLETED], VideoEvents("secondary"));
         kit.Host.StepSeconds(network.LoadDelay + 0.1f);
         Assert.True(network.IsLoaded(AdFormats.RewardedVideo));
     }

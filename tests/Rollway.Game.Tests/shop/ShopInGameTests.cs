@@ -58,6 +58,28 @@ public sealed class ShopInGameTests
     }
 
     [Fact]
+    public void The_shop_opening_mid_stroke_drops_the_stroke_so_the_next_press_starts_afresh()
+    {
+        using var kit = new GameSceneKit(oneGap: true, startLevel: 2, beforeLoad: Prefs(0));
+        var p = kit.Parts;
+        kit.Host.Pointer.Press(kit.Screen(GameSceneKit.GapNear));
+        kit.Host.Step();
+        Assert.True(p.DrawLane.IsDrawing);
+
+        p.Shop.View.Open();
+        kit.Host.Pointer.Release();
+        kit.Host.Step();
+        Assert.False(p.DrawLane.IsDrawing);
+        p.Shop.View.Close();
+        kit.Host.Step();
+
+        // A stroke left standing would swallow this press and lay the bridge from the old start point.
+        kit.Drag(GameSceneKit.GapNear, GameSceneKit.GapFar);
+        Assert.True(p.Player.Started);
+        Assert.False(p.DrawLane.IsDrawing);
+    }
+
+    [Fact]
     public void A_ball_unlocked_in_one_launch_is_worn_in_the_next()
     {
         var dir = Path.Combine(Path.GetTempPath(), "rollway-shop-" + Guid.NewGuid().ToString("N"));

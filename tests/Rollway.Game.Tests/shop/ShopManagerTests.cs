@@ -62,8 +62,17 @@ public sealed class ShopManagerTests
         using var scene = new ShopScene(gold: 5000, tutorialShown: true);
         scene.RecordUnlocks();
         TestSdk.Analytics.Clear();
+        // The order the listeners see: ownership before the gold change (the buttons read the next price), the gold
+        // taken before the skin is announced, the analytics last.
+        var priceAtGoldChange = 0;
+        scene.Currency.onCurrencyUpdated.AddListener(() => priceAtGoldChange = scene.Shop.UnlockValue);
+        var seenAtUnlock = (gold: 0, events: -1);
+        ShopManager.OnUnlock += _ => seenAtUnlock = (ShopScene.Players.Gold, TestSdk.Analytics.Events.Count(e => e.Kind == "design"));
 
         scene.Shop.UnlockRandom();
+
+        Assert.Equal(12000, priceAtGoldChange);
+        Assert.Equal((1000, 0), seenAtUnlock);
 
         var skin = Assert.Single(scene.Unlocked);
         Assert.Equal(1000, ShopScene.Players.Gold);

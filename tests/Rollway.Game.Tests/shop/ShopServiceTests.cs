@@ -97,9 +97,23 @@ public sealed class ShopServiceTests
     [Fact]
     public void Every_player_config_gets_a_physics_material_of_its_own_and_shares_the_rest()
     {
-        var recipe = new ShopItemRecipe { materials = [new Material("m")], mesh = Mesh.Cube, scaler = 1.2f, meshProportion = 0.8f, velocityBonus = 2f };
+        var recipe = new ShopItemRecipe
+        {
+            materials = [new Material("m")],
+            mesh = Mesh.Cube,
+            scaler = 1.2f,
+            meshProportion = 0.8f,
+            velocityBonus = 2f,
+            mass = 3f,
+            drag = 0.7f,
+            torqueBonus = 4f,
+            bounceCombine = PhysicMaterialCombine.Minimum,
+        };
         var a = recipe.GetPlayerConfig();
         var b = recipe.GetPlayerConfig();
+        // Every number lands in its own field: the constructor takes the mesh proportion last, unlike the fields.
+        Assert.Equal((1.2f, 3f, 0.7f, 2f, 4f, 0.8f), (a.scaler, a.mass, a.drag, a.velocityBonus, a.torqueBonus, a.meshProportion));
+        Assert.Equal((PhysicMaterialCombine.Average, PhysicMaterialCombine.Minimum), (a.physicMaterial!.FrictionCombine, a.physicMaterial.BounceCombine));
 
         Assert.NotSame(a.physicMaterial, b.physicMaterial);
         Assert.Equal(a.physicMaterial!.Bounciness, b.physicMaterial!.Bounciness);
@@ -142,6 +156,43 @@ public sealed class ShopServiceTests
         var line = Assert.Single(kit.Errors);
         Assert.Contains("Skins/B.json", line, StringComparison.Ordinal);
         Assert.Contains($"'{field}'", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_skin_file_that_leaves_its_numbers_out_gets_the_recipe_defaults()
+    {
+        using var kit = new CourseTestKit();
+        var files = Catalogue();
+        files[2] = ("Skins/B.json", $$"""{ "materials": [{ "name": "B", "color": "#FF0000" }], "mesh": "Sphere", "id": "{{B}}" }""");
+        kit.UseAssets(files);
+        var skin = new ShopService<ShopItemRecipe>().Itens[1];
+        var config = skin.GetPlayerConfig();
+        var material = config.physicMaterial!;
+
+        Assert.Equal(("Ball", "Standard Ball"), (skin.Name, skin.Description));
+        Assert.Equal((1f, 1f, 1f, 0f, 0f, 1f), (config.scaler, config.mass, config.drag, config.velocityBonus, config.torqueBonus, config.meshProportion));
+        // Dynamic friction defaults to ten, not one.
+        Assert.Equal((10f, 0f, 1f), (material.DynamicFriction, material.StaticFriction, material.Bounciness));
+        Assert.Equal((PhysicMaterialCombine.Average, PhysicMaterialCombine.Average), (material.FrictionCombine, material.BounceCombine));
+        Assert.Equal("Ball", material.Name);
+    }
+
+    [Theory]
+    [InlineData("0", PhysicMaterialCombine.Average)]
+    [InlineData("1", PhysicMaterialCombine.Multiply)]
+    [InlineData("2", PhysicMaterialCombine.Minimum)]
+    [InlineData("3", PhysicMaterialCombine.Maximum)]
+    [InlineData("\"Multiply\"", PhysicMaterialCombine.Multiply)]
+    public void A_skin_gives_its_combine_modes_by_stored_number_or_by_name(string stored, PhysicMaterialCombine expected)
+    {
+        using var kit = new CourseTestKit();
+        var files = Catalogue();
+        files[2] = ("Skins/B.json", Skin("B", B, $", \"frictionCombine\": {stored}, \"bounceCombine\": {stored}"));
+        kit.UseAssets(files);
+        var material = new ShopService<ShopItemRecipe>().Itens[1].GetPlayerConfig().physicMaterial!;
+
+        Assert.Equal((expected, expected), (material.FrictionCombine, material.BounceCombine));
+        Assert.Empty(kit.Errors);
     }
 
     [Theory]
