@@ -1,21 +1,116 @@
 using System.Diagnostics;
+using System.Globalization;
 using Rollway.Engine;
 using Rollway.Game;
 
 namespace Rollway.Bench;
 
-/// <summary>Builds the largest shipped recipe's course 1,000 times; the target is a median of at most 1 ms per build.</summary>
+/// <summary>
+/// The course build, cold and warm. Cold: fresh child processes each load the game scene five times on a level of
+/// the largest recipe, as the game does (one build per load, each paying for whatever code runs for the first time);
+/// every one of those builds must take at most 1 ms and allocate at most 100 KB. Warm: the largest recipe's course
+/// built 1,000 times in this process after a warm-up; median and p99 time and bytes per build have targets too.
+/// <c>course-build [CHILDREN]</c> (5 by default); <c>course-build cold-child</c> is the child.
+/// </summary>
 public sealed class CourseBuildBenchmark : IBenchmark
 {
     private const int Builds = 1000;
-    private const int WarmUp = 50;
-    private const double TargetMedianMicroseconds = 1000;
+    private const int WarmUp = 200;
+    private const int ColdBuilds = 5;
+    private const int ColdLevel = 40;
+    private const double TargetMicroseconds = 1000;
+    // A warm build's p99 was 4-8 ms on a machine busy with other builds (collections and preemption, not the build):
+    // the bound keeps a level's start within a 100 Hz frame even there.
+    private const double TargetP99Microseconds = 10000;
+    private const long TargetBytes = 100 * 1024;
+    private static readonly TimeSpan ChildTimeLimit = TimeSpan.FromSeconds(60);
 
     public string Name => "course-build";
 
-    public string Description => "building the largest shipped level recipe's course (median, p99 µs and bytes per build)";
+    public string Description => "course builds: cold (first five of fresh processes) and warm (median, p99 µs and bytes per build)";
 
     public int Run(string[] args)
+    {
+        if (args.Length >= 1 && args[0] == "cold-child")
+        {
+            return RunColdChild();
+        }
+        var children = args.Length >= 1 && int.TryParse(args[0], CultureInfo.InvariantCulture, out var c) && c > 0 ? c : 5;
+        var coldOk = RunCold(children);
+        var warmOk = RunWarm();
+        var ok = coldOk && warmOk;
+        Console.WriteLine(ok ? "targets met" : "TARGET MISSED");
+        return ok ? 0 : 1;
+    }
+
+    // One fresh process: the game scene loaded ColdBuilds times, one line per build ("build N MICROSECONDS BYTES").
+    private static int RunColdChild()
+    {
+        Rollway.Engine.Debug.WriteToConsole = false;
+        var host = new HeadlessHost(seed: 1, rethrowExceptions: false);
+        PlayerPrefs.Store = new MemoryPreferenceStore();
+        PlayerPrefs.SetInt(PreferenceKeys.LEVEL, ColdLevel);
+        GameScene.Parts? parts = null;
+        GameScene.Register(p => parts = p);
+        for (var i = 0; i < ColdBuilds; i++)
+        {
+            host.LoadScene(GameScene.Name);
+            // The course is built in the level selection's start, in the first frame.
+            host.Step(1);
+            var stats = parts!.LevelCreator.LastBuild;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"build {i} {stats.Elapsed.TotalMicroseconds:0.0} {stats.AllocatedBytes}"));
+        }
+        return 0;
+    }
+
+    private static bool RunCold(int children)
+    {
+        var micros = new List<double>[ColdBuilds];
+        var bytes = new List<long>[ColdBuilds];
+        for (var i = 0; i < ColdBuilds; i++)
+        {
+            micros[i] = new List<double>();
+            bytes[i] = new List<long>();
+        }
+        for (var child = 0; child < children; child++)
+        {
+            var lines = BenchChild.Run(["course-build", "cold-child"], ChildTimeLimit);
+            if (lines is null)
+            {
+                return false;
+            }
+            foreach (var line in lines)
+            {
+                var parts = line.Split(' ');
+                if (parts.Length == 4 && parts[0] == "build" && int.TryParse(parts[1], CultureInfo.InvariantCulture, out var index)
+                    && index is >= 0 and < ColdBuilds)
+                {
+                    micros[index].Add(double.Parse(parts[2], CultureInfo.InvariantCulture));
+                    bytes[index].Add(long.Parse(parts[3], CultureInfo.InvariantCulture));
+                }
+            }
+        }
+        var ok = true;
+        Console.WriteLine($"cold: the first {ColdBuilds} course builds (level {ColdLevel}) of {children} fresh processes, min/median/max");
+        for (var i = 0; i < ColdBuilds; i++)
+        {
+            if (micros[i].Count != children)
+            {
+                Console.WriteLine($"  build {i + 1}: only {micros[i].Count} of {children} children reported it");
+                ok = false;
+                continue;
+            }
+            var (tMin, tMed, tMax) = Spread(micros[i]);
+            var (bMin, bMed, bMax) = Spread(bytes[i].ConvertAll(b => (double)b));
+            var met = tMax <= TargetMicroseconds && bMax <= TargetBytes;
+            ok &= met;
+            Console.WriteLine($"  build {i + 1}: {tMin:0} / {tMed:0} / {tMax:0} µs, {bMin / 1024:0.0} / {bMed / 1024:0.0} / {bMax / 1024:0.0} KB{(met ? "" : "  MISSED")}");
+        }
+        Console.WriteLine($"  targets: every cold build <= {TargetMicroseconds:0} µs and <= {TargetBytes / 1024} KB");
+        return ok;
+    }
+
+    private static bool RunWarm()
     {
         Rollway.Engine.Debug.WriteToConsole = false;
         var host = new HeadlessHost(seed: 1);
@@ -24,7 +119,7 @@ public sealed class CourseBuildBenchmark : IBenchmark
         if (recipes.Length == 0)
         {
             Console.Error.WriteLine("no level recipes found");
-            return 1;
+            return false;
         }
         // The largest course: the most segments of the most floors.
         var recipe = recipes.OrderByDescending(r => r.segments.max * r.maxFloor).First();
@@ -54,8 +149,18 @@ public sealed class CourseBuildBenchmark : IBenchmark
         Array.Sort(micros);
         var median = micros[Builds / 2];
         var p99 = micros[(int)(Builds * 0.99) - 1];
-        Console.WriteLine($"recipe {recipe.Name}: {Builds} builds, {objects / (double)Builds:0} objects per course on average");
-        Console.WriteLine($"median {median:0.0} µs, p99 {p99:0.0} µs, {bytes.Average():0} bytes allocated per build (target: median <= {TargetMedianMicroseconds:0} µs)");
-        return median <= TargetMedianMicroseconds ? 0 : 1;
+        var perBuild = bytes.Average();
+        Console.WriteLine($"warm: recipe {recipe.Name}, {Builds} builds after {WarmUp}, {objects / (double)Builds:0} objects per course on average");
+        Console.WriteLine($"  median {median:0.0} µs, p99 {p99:0.0} µs, {perBuild / 1024:0.0} KB allocated per build");
+        var ok = median <= TargetMicroseconds && p99 <= TargetP99Microseconds && perBuild <= TargetBytes;
+        Console.WriteLine($"  targets: median <= {TargetMicroseconds:0} µs, p99 <= {TargetP99Microseconds:0} µs, <= {TargetBytes / 1024} KB per build{(ok ? "" : "  MISSED")}");
+        return ok;
+    }
+
+    private static (double Min, double Median, double Max) Spread(List<double> values)
+    {
+        var sorted = values.ToArray();
+        Array.Sort(sorted);
+        return (sorted[0], sorted[sorted.Length / 2], sorted[^1]);
     }
 }

@@ -19,6 +19,11 @@ public sealed class FrameBehavioursBenchmark : IBenchmark
     private static readonly TimeSpan WarmupTime = TimeSpan.FromSeconds(2);
     private const int TimedFrames = 5000;
 
+    // Targets: no allocation, and a frame of 1,000 behaviours well inside a 60 Hz frame. The median runs at about
+    // 0.05-0.1 ms here; the p99 bound leaves room for a machine busy with other work (preempted frames).
+    private const double MedianLimitNs = 500_000;
+    private const double P99LimitNs = 16_700_000;
+
     /// <inheritdoc />
     public string Name => "frame-behaviours";
 
@@ -29,14 +34,13 @@ public sealed class FrameBehavioursBenchmark : IBenchmark
     public int Run(string[] args)
     {
         Rollway.Engine.Debug.WriteToConsole = false;
-        var plain = Measure("1,000 behaviours with an Update", withRoutines: false);
-        var busy = Measure("same, each also running a routine and raising an event", withRoutines: true);
-        var ok = plain && busy;
-        Console.WriteLine(ok ? "target met: 0 bytes per frame" : "TARGET MISSED: steady frames allocate");
-        return ok ? 0 : 1;
+        var targets = new Targets();
+        Measure("1,000 behaviours with an Update", withRoutines: false, targets);
+        Measure("same, each also running a routine and raising an event", withRoutines: true, targets);
+        return targets.Finish();
     }
 
-    private static bool Measure(string label, bool withRoutines)
+    private static void Measure(string label, bool withRoutines, Targets targets)
     {
         var host = new HeadlessHost(rethrowExceptions: false);
         host.LoadScene(_ =>
@@ -96,7 +100,9 @@ public sealed class FrameBehavioursBenchmark : IBenchmark
         {
             Console.WriteLine($"  frames that allocated: {framesAllocating}, first at timed frame {firstAllocatingFrame}, largest {largest} bytes");
         }
-        return allocated == 0;
+        targets.AtMost("median", median / 1000, MedianLimitNs / 1000, "µs");
+        targets.AtMost("p99", p99 / 1000, P99LimitNs / 1000, "µs");
+        targets.AtMost("bytes per frame", (double)allocated / TimedFrames, 0, "B");
     }
 
     /// <summary>A little per-frame work: drift along a circle and keep a running sum.</summary>

@@ -19,6 +19,11 @@ public sealed class GameFrameBenchmark : IBenchmark
     private static readonly TimeSpan WarmupTime = TimeSpan.FromSeconds(3);
     private const int TimedFrames = 12000;
 
+    // Targets: no allocation in steady frames; the median is about 0.04 ms here and the p99 about 0.15 ms, the p99
+    // bound leaving room for a busy machine.
+    private const double MedianLimitUs = 500;
+    private const double P99LimitUs = 4000;
+
     /// <inheritdoc />
     public string Name => "game-frame";
 
@@ -145,11 +150,13 @@ public sealed class GameFrameBenchmark : IBenchmark
         Console.WriteLine(clipPlayed
             ? $"  promotion clip playing in the HUD: {shown} clip frames shown while timing (it starts again at every level)"
             : "  promotion clip NOT playing: the frames were timed without it");
-        var ok = median <= 500.0 && steady.AllocatingFrames == 0 && clipPlayed;
-        Console.WriteLine(ok
-            ? $"targets met: median <= 0.5 ms, 0 bytes in steady frames ({hits.AllocatingFrames} of the hit/score frames allocated)"
-            : "TARGET MISSED");
-        return ok ? 0 : 1;
+        Console.WriteLine($"  {hits.AllocatingFrames} of the hit/score frames allocated (reported, not a target)");
+        var targets = new Targets();
+        targets.AtMost("median", median, MedianLimitUs, "µs");
+        targets.AtMost("p99", p99, P99LimitUs, "µs");
+        targets.AtMost("allocating steady frames", steady.AllocatingFrames, 0, "");
+        targets.AtMost("promotion clip missing", clipPlayed ? 0 : 1, 0, "");
+        return targets.Finish();
     }
 
     /// <summary>Bytes allocated in one kind of frame.</summary>

@@ -15,6 +15,10 @@ public sealed class PlayFrameBenchmark : IBenchmark
     private const int TimedFrames = 5000;
     private static readonly TimeSpan WarmupTime = TimeSpan.FromSeconds(2);
 
+    // Targets: no allocation; the median is about 0.02 ms here, the p99 bound leaves room for a busy machine.
+    private const double MedianLimitNs = 250_000;
+    private const double P99LimitNs = 8_000_000;
+
     // Long enough that the ball is still rolling on it after the wall-time warm-up and the timed frames.
     private const float LaneLength = 50000f;
 
@@ -117,7 +121,10 @@ public sealed class PlayFrameBenchmark : IBenchmark
         Console.WriteLine($"play frame: {TimedFrames} frames timed after {warmFrames} warm-up frames; ball at z = {ballAt.Z:F0}");
         Console.WriteLine($"  ns per frame: median {timing.MedianNs:F0}, p99 {timing.P99Ns:F0}");
         Console.WriteLine($"  bytes allocated per frame: {timing.BytesPerFrame:F2} ({allocated} over {TimedFrames} frames)");
-        Console.WriteLine(allocated == 0 ? "target met: 0 bytes per frame" : "TARGET MISSED: steady frames allocate");
-        return allocated == 0 ? 0 : 1;
+        var targets = new Targets();
+        targets.AtMost("median", timing.MedianNs / 1000, MedianLimitNs / 1000, "µs");
+        targets.AtMost("p99", timing.P99Ns / 1000, P99LimitNs / 1000, "µs");
+        targets.AtMost("bytes per frame", timing.BytesPerFrame, 0, "B");
+        return targets.Finish();
     }
 }

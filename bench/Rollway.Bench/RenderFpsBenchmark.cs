@@ -14,6 +14,9 @@ public sealed class RenderFpsBenchmark : IBenchmark
     private const int WarmupFrames = 600;
     private const double TargetFps = 60.0;
 
+    // 99 frames in 100 within two 60 Hz frames: a hitch the player would see is a miss.
+    private const double P99LimitMs = 33.4;
+
     /// <inheritdoc />
     public string Name => "render-fps";
 
@@ -33,7 +36,7 @@ public sealed class RenderFpsBenchmark : IBenchmark
         Debug.WriteToConsole = false;
         // Uncapped: neither vsync nor a frame cap hides the renderer's cost.
         Application.TargetFrameRate = 0;
-        FpsMeter.Reset();
+        FpsMeter.Reset(frames);
         SceneManager.Register(SceneName, Build);
         var shot = args.Length > 1 ? args[1] : null;
         var code = new DesktopHost().Run(new HostOptions { Width = 1280, Height = 720, Frames = WarmupFrames + frames, ScreenshotPath = shot }, SceneName);
@@ -43,8 +46,13 @@ public sealed class RenderFpsBenchmark : IBenchmark
             return 1;
         }
         var fps = FpsMeter.MeasuredFrames / FpsMeter.Elapsed.TotalSeconds;
-        Console.WriteLine($"render-fps: {fps:F1} fps over {FpsMeter.MeasuredFrames} frames ({1000.0 / fps:F2} ms/frame), target >= {TargetFps}; {FpsMeter.BytesPerFrame:F0} bytes allocated per frame");
-        return fps >= TargetFps ? 0 : 1;
+        var (median, p99) = FpsMeter.FrameTimes();
+        Console.WriteLine($"render-fps: {fps:F1} fps over {FpsMeter.MeasuredFrames} frames ({1000.0 / fps:F2} ms/frame); {FpsMeter.BytesPerFrame:F0} bytes allocated per frame");
+        Console.WriteLine($"  ms per frame: median {median:F2}, p99 {p99:F2}");
+        var targets = new Targets();
+        targets.AtMost("ms per frame on average", 1000.0 / fps, 1000.0 / TargetFps, "ms");
+        targets.AtMost("p99", p99, P99LimitMs, "ms");
+        return targets.Finish();
     }
 
     private static void Build(Scene scene)
@@ -120,6 +128,8 @@ public sealed class RenderFpsBenchmark : IBenchmark
         private static int frames;
         private static long bytesAtWarmup;
         private static long bytesNow;
+        private static long[] frameTicks = [];
+        private static long lastTicks;
 
         internal static double BytesPerFrame => MeasuredFrames > 1 ? (bytesNow - bytesAtWarmup) / (double)(MeasuredFrames - 1) : 0;
 
@@ -127,16 +137,39 @@ public sealed class RenderFpsBenchmark : IBenchmark
 
         internal static TimeSpan Elapsed => Clock.Elapsed;
 
-        internal static void Reset()
+        internal static void Reset(int timedFrames)
         {
+            frameTicks = new long[timedFrames];
+            lastTicks = 0;
             frames = 0;
             bytesAtWarmup = bytesNow = 0;
             Clock.Reset();
         }
 
+        /// <summary>Median and p99 of the measured frames' lengths, in milliseconds.</summary>
+        internal static (double Median, double P99) FrameTimes()
+        {
+            var n = Math.Min(frameTicks.Length, Math.Max(0, MeasuredFrames - 1));
+            if (n == 0)
+            {
+                return (0, 0);
+            }
+            var sorted = frameTicks[..n];
+            Array.Sort(sorted);
+            var msPerTick = 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+            return (sorted[n / 2] * msPerTick, sorted[Math.Min(n - 1, (int)(n * 0.99))] * msPerTick);
+        }
+
         protected internal override void Update()
         {
             frames++;
+            var now = System.Diagnostics.Stopwatch.GetTimestamp();
+            var measured = frames - WarmupFrames - 1;
+            if (measured >= 0 && measured < frameTicks.Length)
+            {
+                frameTicks[measured] = now - lastTicks;
+            }
+            lastTicks = now;
             bytesNow = GC.GetAllocatedBytesForCurrentThread();
             if (frames == WarmupFrames)
             {

@@ -8,7 +8,11 @@ namespace Rollway.Bench;
 public sealed class SceneReloadBenchmark : IBenchmark
 {
     private const int Warmup = 10;
-    private const int Timed = 40;
+    private const int Timed = 100;
+
+    // A reload takes about 5-15 ms here; the p99 bound (the worst but one of 100) leaves room for a busy machine.
+    private const double MedianLimitMs = 50;
+    private const double P99LimitMs = 150;
 
     /// <inheritdoc />
     public string Name => "scene-reload";
@@ -42,10 +46,12 @@ public sealed class SceneReloadBenchmark : IBenchmark
         }
         Array.Sort(samples);
         var median = samples[Timed / 2];
+        var p99 = samples[(int)(Timed * 0.99) - 1];
         var worst = samples[Timed - 1];
-        Console.WriteLine($"scene-reload: {Timed} reloads timed after {Warmup}: median {median:F2} ms, worst {worst:F2} ms");
-        var ok = median <= 50.0;
-        Console.WriteLine(ok ? "target met: <= 50 ms" : "TARGET MISSED: a reload takes over 50 ms");
-        return ok ? 0 : 1;
+        Console.WriteLine($"scene-reload: {Timed} reloads timed after {Warmup}: median {median:F2} ms, p99 {p99:F2} ms, worst {worst:F2} ms");
+        var targets = new Targets();
+        targets.AtMost("median", median, MedianLimitMs, "ms");
+        targets.AtMost("p99", p99, P99LimitMs, "ms");
+        return targets.Finish();
     }
 }

@@ -15,6 +15,10 @@ public sealed class ScoringFrameBenchmark : IBenchmark
     private const int TimedFrames = 5000;
     private const int GroundLayer = 8;
 
+    // Targets: no allocation; the median is about 0.02 ms here, the p99 bound leaves room for a busy machine.
+    private const double MedianLimitNs = 250_000;
+    private const double P99LimitNs = 8_000_000;
+
     /// <inheritdoc />
     public string Name => "scoring-frame";
 
@@ -101,7 +105,10 @@ public sealed class ScoringFrameBenchmark : IBenchmark
         Console.WriteLine($"scoring frame: {TimedFrames} frames timed after {WarmupFrames} warm-up frames; {hits} hits, {strikes} strikes, {level.Score - scoreBefore:F0} points");
         Console.WriteLine($"  ns per frame: median {timing.MedianNs:F0}, p99 {timing.P99Ns:F0}");
         Console.WriteLine($"  bytes allocated per frame: {timing.BytesPerFrame:F2} ({allocated} over {TimedFrames} frames)");
-        Console.WriteLine(allocated == 0 ? "target met: 0 bytes per frame" : "TARGET MISSED: steady frames allocate");
-        return allocated == 0 ? 0 : 1;
+        var targets = new Targets();
+        targets.AtMost("median", timing.MedianNs / 1000, MedianLimitNs / 1000, "µs");
+        targets.AtMost("p99", timing.P99Ns / 1000, P99LimitNs / 1000, "µs");
+        targets.AtMost("bytes per frame", timing.BytesPerFrame, 0, "B");
+        return targets.Finish();
     }
 }

@@ -12,6 +12,11 @@ public sealed class TweensBenchmark : IBenchmark
     private const int WarmupFrames = 3000;
     private const int TimedFrames = 5000;
 
+    // Targets: no allocation, tweens kept, and 500 tweens well inside a 60 Hz frame (median about 0.05-0.1 ms here;
+    // the p99 bound leaves room for a busy machine).
+    private const double MedianLimitNs = 500_000;
+    private const double P99LimitNs = 16_700_000;
+
     /// <inheritdoc />
     public string Name => "tweens";
 
@@ -63,9 +68,15 @@ public sealed class TweensBenchmark : IBenchmark
         var churn = Measure(host, Churn);
         Print($"plus {ChurnPerFrame} more tweens killed (completing) and made again every frame", churn);
 
-        var ok = steady.Allocated == 0 && churn.Allocated == 0 && Tweens.ActiveCount == TweenCount + ChurnPerFrame;
-        Console.WriteLine(ok ? "target met: 0 bytes per frame" : "TARGET MISSED: steady frames allocate (or tweens were lost)");
-        return ok ? 0 : 1;
+        var targets = new Targets();
+        foreach (var r in new[] { steady, churn })
+        {
+            targets.AtMost("median", r.Median / 1000, MedianLimitNs / 1000, "µs");
+            targets.AtMost("p99", r.P99 / 1000, P99LimitNs / 1000, "µs");
+            targets.AtMost("bytes per frame", (double)r.Allocated / TimedFrames, 0, "B");
+        }
+        targets.AtMost("tweens lost", Math.Abs(Tweens.ActiveCount - (TweenCount + ChurnPerFrame)), 0, "");
+        return targets.Finish();
     }
 
     private static (double Median, double P99, long Allocated, int Collections) Measure(HeadlessHost host, Action<int>? perFrame)

@@ -23,6 +23,11 @@ public interface IInstantiateCopy
 internal static class Instantiator
 {
     private static readonly Dictionary<Type, CopiedField[]> fieldCache = new();
+    private static readonly Dictionary<Type, bool> holdsReferences = new();
+
+    // Copy maps are reused: a course copies a template per lane and pin, and a fresh map each time was a good part of
+    // what a build allocated. Copies can nest (a component's OnCloned may instantiate), hence a stack of them.
+    private static readonly Stack<CopyMap> freeMaps = new();
 
     internal static T Instantiate<T>(T original, Transform? parent, bool worldPositionStays, Vector3? position = null, Quaternion? rotation = null)
         where T : EngineObject
@@ -39,21 +44,33 @@ internal static class Instantiator
             _ => throw new ArgumentException("Only game objects and components can be instantiated.", nameof(original)),
         };
 
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var copyRoot = CopyTree(sourceRoot, map);
-        foreach (var pair in map)
+        var copyMap = freeMaps.Count > 0 ? freeMaps.Pop() : new CopyMap();
+        GameObject copyRoot;
+        T result;
+        try
         {
-            if (pair.Value is Component comp and not Transform)
+            var map = copyMap.Map;
+            copyRoot = CopyTree(sourceRoot, map);
+            foreach (var pair in map)
             {
-                RemapFields(comp, map);
+                if (pair.Value is Component comp and not Transform)
+                {
+                    RemapFields(comp, copyMap);
+                }
             }
+            foreach (var pair in map)
+            {
+                if (pair.Value is Component comp and not Transform)
+                {
+                    comp.OnCloned((Component)pair.Key);
+                }
+            }
+            result = (T)map[original];
         }
-        foreach (var pair in map)
+        finally
         {
-            if (pair.Value is Component comp and not Transform)
-            {
-                comp.OnCloned((Component)pair.Key);
-            }
+            copyMap.Map.Clear();
+            freeMaps.Push(copyMap);
         }
 
         var scene = parent?.GameObject.Scene ?? SceneManager.SceneForNewObjects;
@@ -83,7 +100,16 @@ internal static class Instantiator
         {
             Lifecycle.ActivationChanged(copyRoot, true);
         }
-        return (T)map[original];
+        return result;
+    }
+
+    /// <summary>One copy's map from originals to copies, with the remapping function made once for it.</summary>
+    private sealed class CopyMap
+    {
+        public readonly Dictionary<object, object> Map = new(ReferenceEqualityComparer.Instance);
+        public readonly Func<object?, object?> Remap;
+
+        public CopyMap() => Remap = o => o is not null && Map.TryGetValue(o, out var copy) ? copy : o;
     }
 
     private static GameObject CopyTree(GameObject source, Dictionary<object, object> map)
@@ -136,8 +162,11 @@ internal static class Instantiator
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 var notCopied = f.IsDefined(typeof(NotCopiedAttribute), false);
-                var plain = f.FieldType.IsPrimitive || f.FieldType.IsEnum || f.FieldType == typeof(string);
-                list.Add(new CopiedField(f, notCopied, plain));
+                // A value with no references inside (a number, a vector, a colour) cannot point into the tree, so
+                // the copy keeps it as it is and nothing reads it (reading it through reflection would box it).
+                var plain = f.FieldType == typeof(string) || !HoldsReferences(f.FieldType);
+                var reset = notCopied && f.FieldType.IsValueType ? Activator.CreateInstance(f.FieldType) : null;
+                list.Add(new CopiedField(f, notCopied, plain, reset));
             }
         }
         var arr = list.ToArray();
@@ -145,25 +174,64 @@ internal static class Instantiator
         return arr;
     }
 
+    /// <summary>True for reference types and for value types with a reference somewhere inside.</summary>
+    private static bool HoldsReferences(Type type)
+    {
+        if (!type.IsValueType)
+        {
+            return true;
+        }
+        if (type.IsPrimitive || type.IsEnum || type.IsPointer)
+        {
+            return false;
+        }
+        if (holdsReferences.TryGetValue(type, out var known))
+        {
+            return known;
+        }
+        // A struct that refers to itself through a field is impossible, so the walk ends.
+        var any = false;
+        foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            if (HoldsReferences(f.FieldType))
+            {
+                any = true;
+                break;
+            }
+        }
+        holdsReferences[type] = any;
+        return any;
+    }
+
     // Attribute and type tests are worked out once per component type: copying a course makes hundreds of copies.
-    private readonly record struct CopiedField(FieldInfo Field, bool NotCopied, bool Plain);
+    // Reset is the boxed default a not-copied value field gets back, made once so resetting allocates nothing.
+    private readonly record struct CopiedField(FieldInfo Field, bool NotCopied, bool Plain, object? Reset);
 
     private static void ResetNonSerialized(Component c)
     {
-        foreach (var (f, notCopied, _) in Fields(c.GetType()))
+        foreach (var (f, notCopied, _, reset) in Fields(c.GetType()))
         {
             if (!notCopied)
             {
                 continue;
             }
-            if (f.IsInitOnly && !f.FieldType.IsValueType && f.GetValue(c) is { } held)
+            if (f.FieldType.IsValueType)
+            {
+                f.SetValue(c, reset);
+                continue;
+            }
+            if (f.GetValue(c) is not { } held)
+            {
+                continue;
+            }
+            if (f.IsInitOnly)
             {
                 // A read-only runtime list or set would otherwise be one object shared by the template and every
                 // copy; the copy gets an empty one of its own (or none when the type cannot be made empty).
                 f.SetValue(c, FreshOrNull(held.GetType()));
                 continue;
             }
-            f.SetValue(c, f.FieldType.IsValueType ? Activator.CreateInstance(f.FieldType) : null);
+            f.SetValue(c, null);
         }
         if (c is Behaviour b)
         {
@@ -171,10 +239,10 @@ internal static class Instantiator
         }
     }
 
-    private static void RemapFields(Component c, Dictionary<object, object> map)
+    private static void RemapFields(Component c, CopyMap map)
     {
-        object? Remap(object? o) => o is not null && map.TryGetValue(o, out var copy) ? copy : o;
-        foreach (var (f, notCopied, plain) in Fields(c.GetType()))
+        var remap = map.Remap;
+        foreach (var (f, notCopied, plain, _) in Fields(c.GetType()))
         {
             if (notCopied || plain)
             {
@@ -187,12 +255,12 @@ internal static class Instantiator
             }
             object? replaced = value switch
             {
-                EngineObject eo => Remap(eo),
-                IInstantiateCopy ic => ic.CopyForInstantiate(Remap),
-                Array arr => CopyArray(arr, Remap),
-                IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>) => CopyList(list, Remap),
+                EngineObject eo => remap(eo),
+                IInstantiateCopy ic => ic.CopyForInstantiate(remap),
+                Array arr => CopyArray(arr, remap),
+                IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>) => CopyList(list, remap),
                 _ when IsCopiedCollection(value.GetType()) => CopyCollection(value),
-                Delegate d => RemapDelegate(d, Remap),
+                Delegate d => RemapDelegate(d, remap),
                 _ => value,
             };
             if (!ReferenceEquals(replaced, value))

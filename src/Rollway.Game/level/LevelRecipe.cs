@@ -42,8 +42,10 @@ public sealed partial class LevelRecipe : ILoadedAsset
     /// <summary>Names the ground copies "0", "1", ...; the recipe lives for the process, so it never restarts within a launch.</summary>
     [JsonIgnore] public int num;
 
-    // Reused by every procedural segment: a course is built in one go, so one list serves them all.
-    private readonly List<LanePayload> lanes = new(4);
+    // Reused by every procedural segment: a course is built in one go, so one table serves them all. A plain array
+    // rather than a list: a list of this game's struct is compiled on first use, in the first build of a launch.
+    private LanePayload[] lanes = new LanePayload[4];
+    private int laneCount;
     private int layerIndex;
 
     /// <summary>Lowest level the recipe applies to.</summary>
@@ -63,6 +65,10 @@ public sealed partial class LevelRecipe : ILoadedAsset
             layerIndex = Math.Max(0, LayerMask.NameToLayer(layer ?? ""));
             var level = new GameObject("Level");
             level.Transform.Position = startPosition;
+            // The course is put together asleep and woken once, finished: every collider then enters the physics
+            // world where and as large as it ends up, instead of being added at its template's size, stretched and
+            // moved piece by piece (each change a shape rebuilt or moved in the broad phase).
+            level.SetActive(false);
             var pos = Vector3.Zero;
             var firstPlatformSetted = false;
 
@@ -103,6 +109,7 @@ public sealed partial class LevelRecipe : ILoadedAsset
             var end = EngineObject.Instantiate(endGroundPrefab!, level.Transform);
             end.Name = endGroundPrefab!.Name;
             end.Transform.LocalPosition = pos;
+            level.SetActive(true);
             return level;
         }
         finally
@@ -131,12 +138,12 @@ public sealed partial class LevelRecipe : ILoadedAsset
         segment.Transform.SetParent(level.Transform, false);
         var h = GetHeight();
 
-        lanes.Clear();
+        laneCount = 0;
         var (greatestLength, ground) = PlaceLane(segment, 0f, 0f, Vector3.Zero);
         // Every procedural segment marks its own ground lane, first in the course or not.
         ground.laneGameObject.Tag = Tags.FirstPlatform;
         hasSetedFirst = true;
-        lanes.Add(ground);
+        AddLane(ground);
 
         var floors = 0;
         var topY = 0f;
@@ -150,11 +157,13 @@ public sealed partial class LevelRecipe : ILoadedAsset
                 var startZ = greatestLength * Math.Clamp(RandomSource.Value, 0f, 0.3f);
                 var (longest, lane) = PlaceLane(segment, greatestLength, topY, new Vector3(0f, 0f, startZ));
                 greatestLength = longest;
-                lanes.Add(lane);
+                AddLane(lane);
             }
         }
 
         PlacePins();
+        // The recipe outlives the course: holding its lanes would keep a reloaded level's objects alive.
+        Array.Clear(lanes, 0, laneCount);
 
         // Keep tall stacks within reach by lowering the whole segment.
         if (h + topY >= 6.0f)
@@ -165,18 +174,27 @@ public sealed partial class LevelRecipe : ILoadedAsset
         return new Vector3(segmentPosition.X, h, segmentPosition.Z + greatestLength + GetEmptySpace());
     }
 
+    private void AddLane(LanePayload lane)
+    {
+        if (laneCount == lanes.Length)
+        {
+            Array.Resize(ref lanes, lanes.Length * 2);
+        }
+        lanes[laneCount++] = lane;
+    }
+
     // One row of pins on at most one lane; a row stops where the next floor starts close by and too low above it.
     private void PlacePins()
     {
         var placing = true;
-        for (var i = 0; i < lanes.Count; i++)
+        for (var i = 0; i < laneCount; i++)
         {
             var next = i + 1;
             if (!placing)
             {
                 continue;
             }
-            if (RandomSource.Value > 0.5f && i != lanes.Count - 1)
+            if (RandomSource.Value > 0.5f && i != laneCount - 1)
             {
                 continue;
             }
@@ -189,7 +207,7 @@ public sealed partial class LevelRecipe : ILoadedAsset
                 {
                     break;
                 }
-                if (next < lanes.Count)
+                if (next < laneCount)
                 {
                     if (!lane.CanPlacePinIn(p))
                     {

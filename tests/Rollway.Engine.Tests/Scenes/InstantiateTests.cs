@@ -181,4 +181,44 @@ public sealed class InstantiateTests
         Assert.Equal(new Vector3(4f, 5f, 6f), copy.Transform.Position);
         Assert.Same(SceneManager.ActiveScene, copy.GameObject.Scene);
     }
+
+    private sealed class Spawner : Behaviour
+    {
+        public GameObject? Extra;
+        public Transform? Self;
+        [NotCopied] public Vector3 Runtime;
+        [NotCopied] public GameObject? Spawned;
+
+        protected internal override void OnCloned(Component original)
+        {
+            // A copy that makes another copy while its own is still being put together.
+            Spawned = Extra is null ? null : EngineObject.Instantiate(Extra);
+        }
+    }
+
+    [Fact]
+    public void A_copy_made_while_another_is_being_copied_leaves_the_outer_copy_intact()
+    {
+        var host = new HeadlessHost();
+        host.LoadScene(_ => { });
+        var extra = GameObject.CreateTemplate("extra");
+        extra.AddComponent<Wired>().Inside = extra.Transform;
+        var template = GameObject.CreateTemplate("t");
+        var spawner = template.AddComponent<Spawner>();
+        spawner.Extra = extra;
+        spawner.Self = template.Transform;
+        spawner.Runtime = Vector3.One;
+
+        var first = EngineObject.Instantiate(template).GetComponent<Spawner>()!;
+        var second = EngineObject.Instantiate(template).GetComponent<Spawner>()!;
+
+        foreach (var copy in new[] { first, second })
+        {
+            Assert.Same(copy.Transform, copy.Self);
+            Assert.Equal(Vector3.Zero, copy.Runtime);
+            Assert.NotNull(copy.Spawned);
+            Assert.Same(copy.Spawned!.Transform, copy.Spawned.GetComponent<Wired>()!.Inside);
+        }
+        Assert.NotSame(first.Spawned, second.Spawned);
+    }
 }

@@ -188,4 +188,31 @@ public sealed class LevelRecipeTests
         Assert.True(lane.IsNear(new Vector3(0f, 0f, 4.5f), 3f));
         Assert.False(lane.IsNear(new Vector3(0f, 0f, 4.6f), 3f));
     }
+
+    private static string[] Describe(Transform root)
+        => root.GameObject.GetComponentsInChildren<Transform>()
+            .Select(t => FormattableString.Invariant($"{t.GameObject.Name}@{t.Position.X:F3},{t.Position.Y:F3},{t.Position.Z:F3}"))
+            .ToArray();
+
+    private static string[] BuildTwice(bool warmUp)
+    {
+        using var kit = new CourseTestKit(seed: 7);
+        var recipe = CourseTestKit.Recipe(4f, segments: 4, maxFloor: 3);
+        recipe.platformSize = new FloatRange(3f, 9f);
+        recipe.platformHeights = new FloatRange(0f, 3f);
+        recipe.randomSegments = [CourseTestKit.Segment("TestPool")];
+        if (warmUp)
+        {
+            recipe.Prewarm();
+            Assert.Null(GameObject.Find("Warm-up"));
+            Assert.Empty(SceneManager.FindObjectsByType<PushPin>());
+        }
+        return [.. Describe(recipe.CreateLevel().Transform), "--", .. Describe(recipe.CreateLevel().Transform)];
+    }
+
+    [Fact]
+    public void A_warm_up_changes_neither_the_courses_nor_the_ground_copies_names_and_leaves_nothing_behind()
+    {
+        Assert.Equal(BuildTwice(warmUp: false), BuildTwice(warmUp: true));
+    }
 }
