@@ -42,6 +42,21 @@ public sealed class AutoplayTests
         Assert.True(result.Hits > 0);
     }
 
+    [Fact]
+    public void A_ball_the_bot_cannot_bridge_is_given_up_instead_of_waiting_for_ever()
+    {
+        var session = new AutoplaySession(autoplay: true, levelsToPlay: 1, TextWriter.Null);
+        using var kit = new GameSceneKit(seed: 1, session: session);
+        // No stroke of the bot builds anything now: the ball waits at the start with nothing else to end the level.
+        kit.Parts.DrawLane.Enabled = false;
+
+        Assert.True(kit.Host.StepUntil(() => Application.QuitRequested, 60 * 60), "the level still waits after a minute of game time");
+
+        var result = Assert.Single(session.Results);
+        Assert.False(result.Completed, result.ToLogLine());
+        Assert.InRange(result.SimSeconds, 10f, 20f);
+    }
+
     [Theory]
     [InlineData(3, true, 57.6f, 9, 9, true, 14.234f, 4000, 854, "level=3 result=completed score=57 hits=9 pins=9 perfect=true sim_s=14.23 frames=854 gold=4000 ads=0")]
     [InlineData(12, false, 0.9f, 0, 31, false, 2f, 0, 120, "level=12 result=failed score=0 hits=0 pins=31 perfect=false sim_s=2.00 frames=120 gold=0 ads=0")]
