@@ -103,9 +103,15 @@ public sealed partial class GameLauncher
         {
             return 1;
         }
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         host.LoadScene(headlessScene);
         var code = host.Run(replayer?.Frames ?? options.Frames);
         replayer?.Finish(host.FramesRun);
+        // The bot's runs close with the run's speed: what the headless benchmark reads.
+        if (replayer is null && Session is { Autoplay: true, Results.Count: > 0 } session)
+        {
+            Console.WriteLine(session.SummaryLine(System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds));
+        }
         return code;
     }
 

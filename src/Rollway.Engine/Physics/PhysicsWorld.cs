@@ -45,6 +45,7 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilt
         };
         rayFilter = AcceptsRayProxy;
         JitterPrewarm.Reserve(world, options);
+        JitterPairTable.CompactIfSparse(world, options.PairTableSlots);
     }
 
     internal static PhysicsWorld Current => current ??= new PhysicsWorld();
@@ -66,6 +67,7 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilt
             ArgumentNullException.ThrowIfNull(value);
             options = value;
             JitterPrewarm.Reserve(world, value);
+            JitterPairTable.CompactIfSparse(world, value.PairTableSlots);
         }
     }
 
@@ -114,6 +116,11 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilt
 
         touches.Clear();
         touchKeys.Clear();
+        // Jitter2 grew the pair table for a crowd of contacts; once the crowd has gone, the step stops walking the big table.
+        if (JitterPairTable.SlotCount(world) > options.PairTableSlots)
+        {
+            JitterPairTable.CompactIfSparse(world, options.PairTableSlots);
+        }
         world.Step(dt, false);
 
         // After the step: every body visited before it (it may have fallen asleep) and every body Jitter2 woke.

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Rollway.Engine;
 
 /// <summary>
@@ -21,4 +23,16 @@ public sealed record PhysicsWorldOptions
 
     /// <summary>Contact objects kept ready for reuse (Jitter2 makes a new one whenever its pool is empty); 128 by default.</summary>
     public int PooledContacts { get; init; } = 128;
+
+    /// <summary>
+    /// Slots in the table of overlapping proxy pairs, which Jitter2 walks whole on every step; a power of two from 64
+    /// to 16,384 (others are rounded up into that range), 1,024 by default: room for 512 pairs before Jitter2 grows it.
+    /// </summary>
+    public int PairTableSlots
+    {
+        get => pairTableSlots;
+        init => pairTableSlots = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Clamp(value, 64, 16384));
+    }
+
+    private readonly int pairTableSlots = 1024;
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Rollway.Engine;
 using Rollway.Game;
 
@@ -60,6 +61,22 @@ public sealed class AutoplaySession
         Pointer ??= Input.Source as ScriptedPointer ?? new ScriptedPointer();
         Input.Source = Pointer;
         AutoplayBot.Create(parts, Pointer);
+    }
+
+    /// <summary>
+    /// The run's closing line: levels finished and completed, their game seconds, the wall seconds they took
+    /// (<paramref name="playSeconds"/>) and how many times faster than real time that is.
+    /// </summary>
+    public string SummaryLine(double playSeconds)
+    {
+        var simSeconds = 0.0;
+        foreach (var r in Results)
+        {
+            simSeconds += r.SimSeconds;
+        }
+        var speed = playSeconds > 0 ? simSeconds / playSeconds : 0;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"run levels={Results.Count} completed={Completed} sim_s={simSeconds:0.00} play_s={playSeconds:0.000} speed={speed:0}x");
     }
 
     /// <summary>Writes the level's line and quits once the asked number of levels is reached.</summary>
