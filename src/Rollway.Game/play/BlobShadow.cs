@@ -36,6 +36,11 @@ public sealed class BlobShadow : Behaviour
     [NotCopied] private MeshRenderer? discRenderer;
     [NotCopied] private Vector3 home;
 
+    // The transform version a pin's shadow was last judged at: a pin that has not moved since (most of them, most
+    // frames) keeps its shadow as it is without working out its world position again.
+    [NotCopied] private bool judged;
+    [NotCopied] private int judgedVersion;
+
     /// <summary>The disc (null before the first frame).</summary>
     public GameObject? Disc => disc;
 
@@ -79,13 +84,20 @@ public sealed class BlobShadow : Behaviour
         {
             return;
         }
-        var at = Transform.Position;
+        var t = Transform;
         if (!castDown)
         {
+            if (judged && t.Version == judgedVersion)
+            {
+                return;
+            }
+            judged = true;
+            judgedVersion = t.Version;
             // A pin that left its place flies about: its shadow has nowhere sensible to be.
-            discRenderer.Enabled = (at - home).LengthSquared() < 0.01f;
+            discRenderer.Enabled = (t.Position - home).LengthSquared() < 0.01f;
             return;
         }
+        var at = t.Position;
         var origin = at - new Vector3(0f, startBelow - 0.05f, 0f);
         if (!Physics.Raycast(origin, -Vector3.UnitY, out var hit, maxHeight, mask, QueryTriggerInteraction.Ignore))
         {
@@ -98,6 +110,7 @@ public sealed class BlobShadow : Behaviour
 
     protected override void OnDisable()
     {
+        judged = false;
         if (discRenderer is not null && !discRenderer.IsDestroyed)
         {
             discRenderer.Enabled = false;

@@ -34,4 +34,32 @@ public sealed class BlobShadowTests
         }
         Assert.Equal(p.Pins, pinShadows);
     }
+
+    [Fact]
+    public void A_standing_shadow_goes_while_its_object_is_away_and_comes_back_with_it()
+    {
+        var host = new HeadlessHost();
+        var pin = new GameObject("pin");
+        pin.Transform.Position = new Vector3(1f, 0f, 2f);
+        var shadow = pin.AddComponent<BlobShadow>();
+        shadow.castDown = false;
+        host.Step(1);
+        var disc = shadow.Disc!.GetComponent<MeshRenderer>()!;
+        Assert.True(disc.Enabled);
+
+        pin.Transform.Position = new Vector3(1f, 0.5f, 2f);
+        host.Step(2);
+        Assert.False(disc.Enabled);
+        pin.Transform.Position = new Vector3(1f, 0f, 2f);
+        host.Step(1);
+        Assert.True(disc.Enabled);
+
+        // Switched off and on again without the object moving: the shadow is judged afresh, not left off.
+        shadow.Enabled = false;
+        host.Step(1);
+        Assert.False(disc.Enabled);
+        shadow.Enabled = true;
+        host.Step(1);
+        Assert.True(disc.Enabled);
+    }
 }
