@@ -25,6 +25,13 @@ internal static class UiRunner
     private static bool pressIsNew;
     private static Selectable? hovered;
 
+    /// <summary>
+    /// Whether the control under the pointer is worked out every frame (hover tints and sizes). Hover changes only how
+    /// controls look, so a run that draws nothing turns it off and spares the walk over every graphic each frame;
+    /// presses are routed and clicks decided the same either way.
+    /// </summary>
+    internal static bool TracksHover { get; set; } = true;
+
     /// <summary>Bumped on every layout change and screen resize; layouts cache against it.</summary>
     internal static int LayoutEpoch { get; private set; }
 
@@ -49,13 +56,21 @@ internal static class UiRunner
     internal static void Update()
     {
         CheckScreen();
+        var p = pressed;
+        if (!TracksHover)
+        {
+            hovered = null;
+            if (p is null)
+            {
+                return;
+            }
+        }
         var raw = Input.Raw;
         var pos = raw.Position;
         Raycast(pos, out var under);
-        var p = pressed;
         // A finger dragging a bridge across a control does not light it up; only the control holding the press does.
         var showsHover = !raw.Down || ReferenceEquals(p, under);
-        hovered = showsHover && under is not null && under.IsInteractable ? under : null;
+        hovered = TracksHover && showsHover && under is not null && under.IsInteractable ? under : null;
 
         if (p is null)
         {
@@ -180,6 +195,7 @@ internal static class UiRunner
         sortDirty = false;
         screenWidth = -1;
         screenHeight = -1;
+        TracksHover = true;
         LayoutEpoch++;
         Install();
     }
