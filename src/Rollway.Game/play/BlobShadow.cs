@@ -94,7 +94,7 @@ public sealed class BlobShadow : Behaviour
             judged = true;
             judgedVersion = t.Version;
             // A pin that left its place flies about: its shadow has nowhere sensible to be.
-            discRenderer.Enabled = (t.Position - home).LengthSquared() < 0.01f;
+            discRenderer.Enabled = !FarFromHome(t) && (t.Position - home).LengthSquared() < 0.01f;
             return;
         }
         var at = t.Position;
@@ -123,6 +123,18 @@ public sealed class BlobShadow : Behaviour
         {
             Destroy(disc);
         }
+    }
+
+    // A knocked pin flies or rolls about for a long while. Its position worked out straight from the parent's matrix
+    // differs from the transform's own by rounding only, so one clearly more than a shadow's reach from home is off
+    // without building its world matrix; anything nearer is decided on the exact position.
+    private bool FarFromHome(Transform t)
+    {
+        var parent = t.Parent;
+        var at = parent is null ? t.LocalPosition : Vector3.Transform(t.LocalPosition, parent.LocalToWorldMatrix);
+        var size = MathF.Abs(at.X) + MathF.Abs(at.Y) + MathF.Abs(at.Z) + MathF.Abs(home.X) + MathF.Abs(home.Y) + MathF.Abs(home.Z);
+        var reach = 0.2f + size * 1e-4f;
+        return (at - home).LengthSquared() > reach * reach;
     }
 
     private void Place(Vector3 foot, float height)

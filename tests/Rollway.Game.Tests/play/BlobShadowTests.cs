@@ -47,8 +47,24 @@ public sealed class BlobShadowTests
         var disc = shadow.Disc!.GetComponent<MeshRenderer>()!;
         Assert.True(disc.Enabled);
 
-        pin.Transform.Position = new Vector3(1f, 0.5f, 2f);
-        host.Step(2);
+        // Far away, just past a shadow's reach, just within it, home again.
+        foreach (var (lift, shown) in new[] { (0.5f, false), (0.12f, false), (0.08f, true), (0f, true) })
+        {
+            pin.Transform.Position = new Vector3(1f, lift, 2f);
+            host.Step(1);
+            Assert.Equal(shown, disc.Enabled);
+        }
+
+        // Under a moved, turned and scaled parent the reach is measured in the world.
+        var course = new GameObject("course").Transform;
+        course.Position = new Vector3(500f, -3f, 900f);
+        course.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f);
+        course.LocalScale = new Vector3(2f, 2f, 2f);
+        pin.Transform.SetParent(course, true);
+        host.Step(1);
+        Assert.True(disc.Enabled);
+        pin.Transform.LocalPosition += new Vector3(0.06f, 0f, 0f);
+        host.Step(1);
         Assert.False(disc.Enabled);
         pin.Transform.Position = new Vector3(1f, 0f, 2f);
         host.Step(1);
