@@ -41,16 +41,6 @@ public sealed class HeadlessHost
     /// <summary>The shared frame loop.</summary>
     public FrameLoop Loop { get; } = new();
 
-    /// <summary>
-    /// Whether the UI works out the control under the pointer each frame (on by default). Hover only changes how
-    /// controls are drawn, so a run that draws nothing turns it off; presses and clicks work the same.
-    /// </summary>
-    public bool TracksHover
-    {
-        get => UiRunner.TracksHover;
-        set => UiRunner.TracksHover = value;
-    }
-
     /// <summary>Frames run by this host.</summary>
     public int FramesRun { get; private set; }
 

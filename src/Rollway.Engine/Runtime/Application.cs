@@ -24,6 +24,13 @@ public static class Application
     /// <summary>True for development builds (a rewarded video always counts as available).</summary>
     public static bool IsDevelopmentBuild { get; set; }
 
+    /// <summary>
+    /// False in a run that draws nothing at all (a headless bot run or replay without a clip). Work that only changes
+    /// how things look (hover tints, shadow discs) may be left out then; work that changes the game's state never is.
+    /// True by default, and after every engine reset.
+    /// </summary>
+    public static bool FramesAreDrawn { get; set; } = true;
+
     /// <summary>Frames per second the desktop host aims at; -1 means the display's refresh (vsync).</summary>
     public static int TargetFrameRate { get; set; } = -1;
 
@@ -165,6 +172,7 @@ public static class Application
         ExitCode = 0;
         IsEditor = false;
         IsDevelopmentBuild = false;
+        FramesAreDrawn = true;
         TargetFrameRate = -1;
         UrlOpener = null;
         ReachabilityOverride = null;

@@ -25,12 +25,9 @@ internal static class UiRunner
     private static bool pressIsNew;
     private static Selectable? hovered;
 
-    /// <summary>
-    /// Whether the control under the pointer is worked out every frame (hover tints and sizes). Hover changes only how
-    /// controls look, so a run that draws nothing turns it off and spares the walk over every graphic each frame;
-    /// presses are routed and clicks decided the same either way.
-    /// </summary>
-    internal static bool TracksHover { get; set; } = true;
+    // Hover changes only how controls look: a run that draws nothing spares the walk over every graphic each frame
+    // and works out the control under the pointer only while a press needs it. Presses and clicks are the same.
+    private static bool TracksHover => Application.FramesAreDrawn;
 
     /// <summary>Bumped on every layout change and screen resize; layouts cache against it.</summary>
     internal static int LayoutEpoch { get; private set; }
@@ -195,7 +192,6 @@ internal static class UiRunner
         sortDirty = false;
         screenWidth = -1;
         screenHeight = -1;
-        TracksHover = true;
         LayoutEpoch++;
         Install();
     }

@@ -84,6 +84,16 @@ public sealed class BlobShadow : Behaviour
         {
             return;
         }
+        if (!Application.FramesAreDrawn)
+        {
+            // Nobody sees the disc. The ray's one effect on the game, bringing moved colliders up to date before the
+            // next step, still happens, so the run plays exactly as a drawn one.
+            if (castDown)
+            {
+                Physics.SyncTransforms();
+            }
+            return;
+        }
         var t = Transform;
         if (!castDown)
         {

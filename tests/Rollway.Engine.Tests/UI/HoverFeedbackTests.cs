@@ -67,10 +67,10 @@ public sealed class HoverFeedbackTests
     }
 
     [Fact]
-    public void Without_hover_tracking_nothing_lights_up_but_presses_still_click()
+    public void In_a_run_that_draws_nothing_no_control_lights_up_but_presses_still_click()
     {
         var (host, button, image) = Scene();
-        host.TracksHover = false;
+        Application.FramesAreDrawn = false;
         var clicks = 0;
         button.onClick.AddListener(() => clicks++);
         host.Pointer.MoveTo(OnButton);

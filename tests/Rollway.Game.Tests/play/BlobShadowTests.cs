@@ -78,4 +78,27 @@ public sealed class BlobShadowTests
         host.Step(1);
         Assert.True(disc.Enabled);
     }
+
+    [Fact]
+    public void In_a_run_that_draws_nothing_shadows_are_left_alone_and_the_ball_still_rolls_the_same()
+    {
+        static (Vector3 Ball, Vector3 Disc) Roll(bool drawn)
+        {
+            using var kit = new GameSceneKit(seed: 3, oneGap: true);
+            kit.Host.Step(30);
+            var disc = kit.Parts.Ball.GetComponent<BlobShadow>()!.Disc!.Transform;
+            var before = disc.Position;
+            Application.FramesAreDrawn = drawn;
+            kit.Parts.Ball.GetComponent<Rigidbody>()!.AddForce(new Vector3(0f, 0f, 3f), ForceMode.VelocityChange);
+            kit.Host.Step(90);
+            var moved = disc.Position - before;
+            return (kit.Parts.Ball.Transform.Position, moved);
+        }
+
+        var drawn = Roll(true);
+        var unseen = Roll(false);
+        Assert.Equal(drawn.Ball, unseen.Ball);
+        Assert.True(drawn.Disc.Length() > 0.1f);
+        Assert.Equal(Vector3.Zero, unseen.Disc);
+    }
 }
