@@ -103,6 +103,8 @@ public sealed partial class GameLauncher
         {
             return 1;
         }
+        // Nothing is drawn here: what only changes how things look may be left out.
+        Application.FramesAreDrawn = false;
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         host.LoadScene(headlessScene);
         var code = host.Run(replayer?.Frames ?? options.Frames);

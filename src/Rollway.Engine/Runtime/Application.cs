@@ -24,6 +24,13 @@ public static class Application
     /// <summary>True for development builds (a rewarded video always counts as available).</summary>
     public static bool IsDevelopmentBuild { get; set; }
 
+    /// <summary>
+    /// False in a run that draws nothing at all (a headless bot run or replay without a clip). Work that only changes
+    /// how things look (hover tints, shadow discs) may be left out then; work that changes the game's state never is.
+    /// True by default, and after every engine reset.
+    /// </summary>
+    public static bool FramesAreDrawn { get; set; } = true;
+
     /// <summary>Frames per second the desktop host aims at; -1 means the display's refresh (vsync).</summary>
     public static int TargetFrameRate { get; set; } = -1;
 
@@ -42,7 +49,22 @@ public static class Application
     /// <summary>Overrides the reachability answer (tests, offline runs).</summary>
     public static NetworkReachability? ReachabilityOverride { get; set; }
 
-    /// <summary>What the network looks like: any interface other than loopback that is up counts as reachable.</summary>
+    // Listing the network interfaces reads a dozen system files (about a millisecond), and the game asks on every ad
+    // button: the answer is kept for a second, far quicker than a cable or wifi comes and goes.
+    private const long ReachabilityKeptMs = 1000;
+    private static NetworkReachability? keptReachability;
+    private static long keptAtMs;
+
+    /// <summary>Looks at the network interfaces (tests count or replace it).</summary>
+    internal static Func<NetworkReachability> ReachabilityProbe { get; set; } = ProbeInterfaces;
+
+    /// <summary>Milliseconds on a steady clock (tests move it on).</summary>
+    internal static Func<long> MillisecondClock { get; set; } = static () => Environment.TickCount64;
+
+    /// <summary>
+    /// What the network looks like: any interface other than loopback that is up counts as reachable. The answer is
+    /// looked up at most once a second.
+    /// </summary>
     public static NetworkReachability InternetReachability
     {
         get
@@ -51,22 +73,35 @@ public static class Application
             {
                 return forced;
             }
-            try
+            var now = MillisecondClock();
+            if (keptReachability is { } kept && now - keptAtMs < ReachabilityKeptMs && now >= keptAtMs)
             {
-                foreach (var ni in System.Net.NetworkInformation.NetworkInterface.GetAllNetworkInterfaces())
+                return kept;
+            }
+            var fresh = ReachabilityProbe();
+            keptReachability = fresh;
+            keptAtMs = now;
+            return fresh;
+        }
+    }
+
+    private static NetworkReachability ProbeInterfaces()
+    {
+        try
+        {
+            foreach (var ni in System.Net.NetworkInformation.NetworkInterface.GetAllNetworkInterfaces())
+            {
+                if (ni.OperationalStatus == System.Net.NetworkInformation.OperationalStatus.Up
+                    && ni.NetworkInterfaceType != System.Net.NetworkInformation.NetworkInterfaceType.Loopback)
                 {
-                    if (ni.OperationalStatus == System.Net.NetworkInformation.OperationalStatus.Up
-                        && ni.NetworkInterfaceType != System.Net.NetworkInformation.NetworkInterfaceType.Loopback)
-                    {
-                        return NetworkReachability.ReachableViaLocalAreaNetwork;
-                    }
+                    return NetworkReachability.ReachableViaLocalAreaNetwork;
                 }
             }
-            catch (System.Net.NetworkInformation.NetworkInformationException)
-            {
-            }
-            return NetworkReachability.NotReachable;
         }
+        catch (System.Net.NetworkInformation.NetworkInformationException)
+        {
+        }
+        return NetworkReachability.NotReachable;
     }
 
     /// <summary>Replaces how a URL is handed to the system (tests record instead of opening a browser).</summary>
@@ -137,8 +172,12 @@ public static class Application
         ExitCode = 0;
         IsEditor = false;
         IsDevelopmentBuild = false;
+        FramesAreDrawn = true;
         TargetFrameRate = -1;
         UrlOpener = null;
         ReachabilityOverride = null;
+        keptReachability = null;
+        ReachabilityProbe = ProbeInterfaces;
+        MillisecondClock = static () => Environment.TickCount64;
     }
 }

@@ -1,13 +1,23 @@
 namespace Rollway.Engine;
 
 /// <summary>
-/// The enabled behaviours in wake order. Removal leaves a hole that is compacted between passes, so a
-/// behaviour may disable or destroy others while the list is being walked.
+/// Enabled behaviours in wake order. Removal leaves a hole that is compacted between passes, so a behaviour may
+/// disable or destroy others while the list is being walked. The engine keeps one list of every enabled behaviour and
+/// one per frame call (FixedUpdate, Update, LateUpdate) holding only the behaviours whose type overrides it; each list
+/// keeps its own slot index on the behaviour, and since every list is appended to in the same order, walking a
+/// per-call list visits its behaviours in the same order as walking them all would.
 /// </summary>
 internal sealed class BehaviourList
 {
     private readonly List<Behaviour?> items = new(256);
+    private readonly FrameCalls call;
     private int holes;
+
+    /// <summary>A list of every enabled behaviour (<paramref name="call"/> None) or of those overriding one call.</summary>
+    internal BehaviourList(FrameCalls call = FrameCalls.None)
+    {
+        this.call = call;
+    }
 
     /// <summary>Slots including holes left by removals this frame (the walk bound).</summary>
     internal int Count => items.Count;
@@ -19,19 +29,20 @@ internal sealed class BehaviourList
 
     internal void Add(Behaviour b)
     {
-        b.registryIndex = items.Count;
+        SlotOf(b) = items.Count;
         items.Add(b);
     }
 
     internal void Remove(Behaviour b)
     {
-        var i = b.registryIndex;
+        ref var slot = ref SlotOf(b);
+        var i = slot;
         if (i >= 0 && i < items.Count && ReferenceEquals(items[i], b))
         {
             items[i] = null;
             holes++;
         }
-        b.registryIndex = -1;
+        slot = -1;
     }
 
     internal void Compact()
@@ -48,7 +59,7 @@ internal sealed class BehaviourList
             {
                 continue;
             }
-            b.registryIndex = w;
+            SlotOf(b) = w;
             items[w++] = b;
         }
         items.RemoveRange(w, items.Count - w);
@@ -61,10 +72,25 @@ internal sealed class BehaviourList
         {
             if (b is not null)
             {
-                b.registryIndex = -1;
+                SlotOf(b) = -1;
             }
         }
         items.Clear();
         holes = 0;
+    }
+
+    private ref int SlotOf(Behaviour b)
+    {
+        switch (call)
+        {
+            case FrameCalls.FixedUpdate:
+                return ref b.fixedUpdateIndex;
+            case FrameCalls.Update:
+                return ref b.updateIndex;
+            case FrameCalls.LateUpdate:
+                return ref b.lateUpdateIndex;
+            default:
+                return ref b.registryIndex;
+        }
     }
 }

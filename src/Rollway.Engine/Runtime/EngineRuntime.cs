@@ -11,6 +11,13 @@ public static class EngineRuntime
 
     internal static BehaviourList Behaviours { get; } = new();
 
+    // The enabled behaviours whose type overrides each frame call, in the same wake order as Behaviours.
+    internal static BehaviourList FixedUpdaters { get; } = new(FrameCalls.FixedUpdate);
+
+    internal static BehaviourList Updaters { get; } = new(FrameCalls.Update);
+
+    internal static BehaviourList LateUpdaters { get; } = new(FrameCalls.LateUpdate);
+
     internal static List<Behaviour> PendingStarts { get; } = new(64);
 
     internal static CoroutineScheduler Coroutines { get; } = new();
@@ -31,6 +38,43 @@ public static class EngineRuntime
         {
             resetHooks.Add(hook);
         }
+    }
+
+    /// <summary>Lists a behaviour that became enabled (and active) for the frame calls its type overrides.</summary>
+    internal static void AddEnabled(Behaviour b)
+    {
+        Behaviours.Add(b);
+        var calls = FrameCallFilter.Of(b);
+        if ((calls & FrameCalls.FixedUpdate) != 0)
+        {
+            FixedUpdaters.Add(b);
+        }
+        if ((calls & FrameCalls.Update) != 0)
+        {
+            Updaters.Add(b);
+        }
+        if ((calls & FrameCalls.LateUpdate) != 0)
+        {
+            LateUpdaters.Add(b);
+        }
+    }
+
+    /// <summary>Takes a behaviour that was disabled (or deactivated) out of every list.</summary>
+    internal static void RemoveEnabled(Behaviour b)
+    {
+        Behaviours.Remove(b);
+        FixedUpdaters.Remove(b);
+        Updaters.Remove(b);
+        LateUpdaters.Remove(b);
+    }
+
+    /// <summary>Closes the holes removals left in the lists (between passes).</summary>
+    internal static void CompactEnabled()
+    {
+        Behaviours.Compact();
+        FixedUpdaters.Compact();
+        Updaters.Compact();
+        LateUpdaters.Compact();
     }
 
     internal static void ScheduleDestroy(EngineObject obj) => destroyQueue.Add(obj);
@@ -64,6 +108,9 @@ public static class EngineRuntime
         }
         destroyQueue.Clear();
         Behaviours.Clear();
+        FixedUpdaters.Clear();
+        Updaters.Clear();
+        LateUpdaters.Clear();
         PendingStarts.Clear();
         Coroutines.Clear();
         Time.Reset();

@@ -49,7 +49,7 @@ public sealed class FrameLoop
             Time.InFixedTimeStep = true;
             Time.DeltaTime = dt;
             Time.GameTimeAsDouble = clock.Fixed;
-            CallEach(FixedUpdateCall);
+            CallEach<FixedUpdateCall>(EngineRuntime.FixedUpdaters);
             PhysicsRunner.Step(dt);
             Time.FixedStepCount++;
             PhysicsRunner.DispatchCallbacks();
@@ -63,13 +63,13 @@ public sealed class FrameLoop
         Time.GameTimeAsDouble = clock.Scaled;
         Time.DeltaTime = scaled;
         RunPendingStarts();
-        CallEach(UpdateCall);
+        CallEach<UpdateCall>(EngineRuntime.Updaters);
         Coroutines.AfterUpdate();
         TweenRunner.Advance(scaled, realDeltaSeconds);
         UiRunner.Update();
-        CallEach(LateUpdateCall);
+        CallEach<LateUpdateCall>(EngineRuntime.LateUpdaters);
         AudioRunner.Update();
-        EngineRuntime.Behaviours.Compact();
+        EngineRuntime.CompactEnabled();
 
         // 4. Render.
         Render?.Invoke();
@@ -104,24 +104,50 @@ public sealed class FrameLoop
         pending.Clear();
     }
 
-    // The three per-frame calls, made once: the loop below runs one of them on every started, enabled behaviour.
-    private static readonly Action<Behaviour> FixedUpdateCall = static b => b.FixedUpdate();
-    private static readonly Action<Behaviour> UpdateCall = static b => b.Update();
-    private static readonly Action<Behaviour> LateUpdateCall = static b => b.LateUpdate();
-
-    /// <summary>Calls <paramref name="call"/> on every behaviour that has started and is enabled (one that fails is logged).</summary>
-    private static void CallEach(Action<Behaviour> call)
+    /// <summary>
+    /// Calls one frame method on every behaviour of <paramref name="list"/> (those whose type overrides it) that has
+    /// started and is enabled, in wake order; one that fails is logged and the rest still run. Behaviours enabled
+    /// during the pass wait for the next one.
+    /// </summary>
+    private static void CallEach<TCall>(BehaviourList list) where TCall : struct, IFrameCall
     {
-        var list = EngineRuntime.Behaviours;
         var n = list.Count;
         for (var i = 0; i < n; i++)
         {
             var b = list[i];
             if (b is not null && b.startCalled && b.enableCalled)
             {
-                Lifecycle.Invoke(b, call);
+                try
+                {
+                    default(TCall).Call(b);
+                }
+                catch (Exception e) when (!EngineRuntime.RethrowCallbackExceptions)
+                {
+                    Debug.LogException(e, b);
+                }
             }
         }
+    }
+
+    // The three frame calls as type arguments, so each pass is compiled with a direct virtual call and no delegate.
+    private interface IFrameCall
+    {
+        void Call(Behaviour b);
+    }
+
+    private readonly struct FixedUpdateCall : IFrameCall
+    {
+        public void Call(Behaviour b) => b.FixedUpdate();
+    }
+
+    private readonly struct UpdateCall : IFrameCall
+    {
+        public void Call(Behaviour b) => b.Update();
+    }
+
+    private readonly struct LateUpdateCall : IFrameCall
+    {
+        public void Call(Behaviour b) => b.LateUpdate();
     }
 
     /// <summary>Forgets the fixed-step remainder (after a scene load, so the new scene starts on a clean step).</summary>

@@ -25,6 +25,9 @@ public abstract class Behaviour : Component
     [NotCopied] internal bool startCalled;
     [NotCopied] internal bool startQueued;
     [NotCopied] internal int registryIndex = -1;
+    [NotCopied] internal int fixedUpdateIndex = -1;
+    [NotCopied] internal int updateIndex = -1;
+    [NotCopied] internal int lateUpdateIndex = -1;
     [NotCopied] internal int routineCount;
 
     /// <summary>Enabled behaviours receive Start, Update, FixedUpdate and LateUpdate.</summary>

@@ -236,6 +236,9 @@ internal static class Instantiator
         if (c is Behaviour b)
         {
             b.registryIndex = -1;
+            b.fixedUpdateIndex = -1;
+            b.updateIndex = -1;
+            b.lateUpdateIndex = -1;
         }
     }
 

@@ -36,7 +36,7 @@ internal static class Lifecycle
     internal static void CallOnEnable(Behaviour b)
     {
         b.enableCalled = true;
-        EngineRuntime.Behaviours.Add(b);
+        EngineRuntime.AddEnabled(b);
         if (!b.startCalled && !b.startQueued)
         {
             b.startQueued = true;
@@ -48,7 +48,7 @@ internal static class Lifecycle
     internal static void CallOnDisable(Behaviour b)
     {
         b.enableCalled = false;
-        EngineRuntime.Behaviours.Remove(b);
+        EngineRuntime.RemoveEnabled(b);
         Invoke(b, static x => x.OnDisable());
     }
 

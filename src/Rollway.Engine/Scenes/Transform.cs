@@ -18,6 +18,11 @@ public sealed class Transform : Component
     private Quaternion worldRotation = Quaternion.Identity;
     private bool dirty = true;
 
+    // The inverse of localToWorld, worked out when first asked for after a change: every physics step writes each
+    // moving body's world pose back through its parent's inverse, and the parents (a course) rarely move.
+    private Matrix4x4 worldToLocal = Matrix4x4.Identity;
+    private bool inverseValid;
+
     // The physics bindings (a rigid body, static colliders) that follow this transform: told when it moves, so the
     // physics world syncs only what moved.
     [NotCopied] internal BodyBinding? physicsWatch;
@@ -120,11 +125,20 @@ public sealed class Transform : Component
     /// <summary>World scale, ignoring any shear from rotated non-uniform parents.</summary>
     public Vector3 LossyScale => parent is null ? localScale : parent.LossyScale * localScale;
 
-    /// <summary>Sets world position and rotation at once.</summary>
+    /// <summary>Sets world position and rotation at once (the same values as setting one then the other, one change).</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        if (parent is null)
+        {
+            localPosition = position;
+            localRotation = Quaternion.Normalize(rotation);
+        }
+        else
+        {
+            localPosition = parent.InverseTransformPoint(position);
+            localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rotation);
+        }
+        MarkDirty();
     }
 
     /// <summary>The local-to-world matrix (row vectors, System.Numerics convention).</summary>
@@ -148,8 +162,13 @@ public sealed class Transform : Component
     /// <summary>World point to local.</summary>
     public Vector3 InverseTransformPoint(Vector3 p)
     {
-        Matrix4x4.Invert(LocalToWorldMatrix, out var inv);
-        return Vector3.Transform(p, inv);
+        Refresh();
+        if (!inverseValid)
+        {
+            Matrix4x4.Invert(localToWorld, out worldToLocal);
+            inverseValid = true;
+        }
+        return Vector3.Transform(p, worldToLocal);
     }
 
     /// <summary>Local direction to world (rotation only).</summary>
@@ -295,5 +314,6 @@ public sealed class Transform : Component
             worldRotation = Quaternion.Normalize(parent.Rotation * localRotation);
         }
         dirty = false;
+        inverseValid = false;
     }
 }

@@ -25,6 +25,10 @@ internal static class UiRunner
     private static bool pressIsNew;
     private static Selectable? hovered;
 
+    // Hover changes only how controls look: a run that draws nothing spares the walk over every graphic each frame
+    // and works out the control under the pointer only while a press needs it. Presses and clicks are the same.
+    private static bool TracksHover => Application.FramesAreDrawn;
+
     /// <summary>Bumped on every layout change and screen resize; layouts cache against it.</summary>
     internal static int LayoutEpoch { get; private set; }
 
@@ -49,13 +53,21 @@ internal static class UiRunner
     internal static void Update()
     {
         CheckScreen();
+        var p = pressed;
+        if (!TracksHover)
+        {
+            hovered = null;
+            if (p is null)
+            {
+                return;
+            }
+        }
         var raw = Input.Raw;
         var pos = raw.Position;
         Raycast(pos, out var under);
-        var p = pressed;
         // A finger dragging a bridge across a control does not light it up; only the control holding the press does.
         var showsHover = !raw.Down || ReferenceEquals(p, under);
-        hovered = showsHover && under is not null && under.IsInteractable ? under : null;
+        hovered = TracksHover && showsHover && under is not null && under.IsInteractable ? under : null;
 
         if (p is null)
         {

@@ -36,6 +36,11 @@ public sealed class BlobShadow : Behaviour
     [NotCopied] private MeshRenderer? discRenderer;
     [NotCopied] private Vector3 home;
 
+    // The transform version a pin's shadow was last judged at: a pin that has not moved since (most of them, most
+    // frames) keeps its shadow as it is without working out its world position again.
+    [NotCopied] private bool judged;
+    [NotCopied] private int judgedVersion;
+
     /// <summary>The disc (null before the first frame).</summary>
     public GameObject? Disc => disc;
 
@@ -79,13 +84,30 @@ public sealed class BlobShadow : Behaviour
         {
             return;
         }
-        var at = Transform.Position;
-        if (!castDown)
+        if (!Application.FramesAreDrawn)
         {
-            // A pin that left its place flies about: its shadow has nowhere sensible to be.
-            discRenderer.Enabled = (at - home).LengthSquared() < 0.01f;
+            // Nobody sees the disc. The ray's one effect on the game, bringing moved colliders up to date before the
+            // next step, still happens, so the run plays exactly as a drawn one.
+            if (castDown)
+            {
+                Physics.SyncTransforms();
+            }
             return;
         }
+        var t = Transform;
+        if (!castDown)
+        {
+            if (judged && t.Version == judgedVersion)
+            {
+                return;
+            }
+            judged = true;
+            judgedVersion = t.Version;
+            // A pin that left its place flies about: its shadow has nowhere sensible to be.
+            discRenderer.Enabled = !FarFromHome(t) && (t.Position - home).LengthSquared() < 0.01f;
+            return;
+        }
+        var at = t.Position;
         var origin = at - new Vector3(0f, startBelow - 0.05f, 0f);
         if (!Physics.Raycast(origin, -Vector3.UnitY, out var hit, maxHeight, mask, QueryTriggerInteraction.Ignore))
         {
@@ -98,6 +120,7 @@ public sealed class BlobShadow : Behaviour
 
     protected override void OnDisable()
     {
+        judged = false;
         if (discRenderer is not null && !discRenderer.IsDestroyed)
         {
             discRenderer.Enabled = false;
@@ -110,6 +133,18 @@ public sealed class BlobShadow : Behaviour
         {
             Destroy(disc);
         }
+    }
+
+    // A knocked pin flies or rolls about for a long while. Its position worked out straight from the parent's matrix
+    // differs from the transform's own by rounding only, so one clearly more than a shadow's reach from home is off
+    // without building its world matrix; anything nearer is decided on the exact position.
+    private bool FarFromHome(Transform t)
+    {
+        var parent = t.Parent;
+        var at = parent is null ? t.LocalPosition : Vector3.Transform(t.LocalPosition, parent.LocalToWorldMatrix);
+        var size = MathF.Abs(at.X) + MathF.Abs(at.Y) + MathF.Abs(at.Z) + MathF.Abs(home.X) + MathF.Abs(home.Y) + MathF.Abs(home.Z);
+        var reach = 0.2f + size * 1e-4f;
+        return (at - home).LengthSquared() > reach * reach;
     }
 
     private void Place(Vector3 foot, float height)

@@ -65,4 +65,34 @@ public sealed class HoverFeedbackTests
         Assert.False(OffscreenRenderer.Available);
         Assert.Null(OffscreenRenderer.RenderMesh(Mesh.Sphere, new Material("m", Color.Red), Quaternion.Identity, 1f, 64));
     }
+
+    [Fact]
+    public void In_a_run_that_draws_nothing_no_control_lights_up_but_presses_still_click()
+    {
+        var (host, button, image) = Scene();
+        Application.FramesAreDrawn = false;
+        var clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+        host.Pointer.MoveTo(OnButton);
+        host.Step();
+        Assert.Equal(SelectionState.Normal, button.State);
+        Assert.Equal(image.Color, image.EffectiveColor);
+
+        host.Pointer.Press(OnButton);
+        host.Step();
+        Assert.Equal(SelectionState.Pressed, button.State);
+        host.Pointer.Release(OnButton);
+        host.Step();
+        Assert.Equal(1, clicks);
+
+        // Dragged off before the release: no click, as with hover tracked.
+        host.Pointer.Press(OnButton);
+        host.Step();
+        host.Pointer.MoveTo(new Vector2(10f, 10f));
+        host.Step();
+        host.Pointer.Release(new Vector2(10f, 10f));
+        host.Step();
+        Assert.Equal(1, clicks);
+        EngineRuntime.Reset();
+    }
 }
