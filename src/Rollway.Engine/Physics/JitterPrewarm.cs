@@ -35,18 +35,73 @@ internal static class JitterPrewarm
         && ShardsField?.FieldType == typeof(Dictionary<ArbiterKey, Arbiter>[])
         && ArbiterPoolField?.FieldType == typeof(Stack<Arbiter>);
 
+    // Reserved collections of bodies that left the world, handed to the next bodies made: a course's pieces leave the
+    // world on every reload and the next course's take their room instead of reserving their own.
+    private static readonly Stack<HashSet<Arbiter>> freeContactSets = new();
+    private static readonly Stack<List<RigidBody>> freeConnectionLists = new();
+
+    // What a body that left the world is left holding instead of the collections handed on: nothing ever adds to a
+    // removed body's, and an empty collection keeps any read of it harmless.
+    private static readonly HashSet<Arbiter> noContacts = new();
+    private static readonly List<RigidBody> noConnections = new();
+
     /// <summary>Reserves the contact set (and, for moving bodies, the connection list) of <paramref name="body"/>.</summary>
     internal static void Reserve(RigidBody body, bool dynamic, PhysicsWorldOptions options)
     {
         var expected = options.ContactsPerBody;
-        if (ContactsField?.GetValue(body) is HashSet<Arbiter> contacts)
+        if (ContactsField?.GetValue(body) is HashSet<Arbiter> contacts && contacts.EnsureCapacity(0) < expected)
         {
-            contacts.EnsureCapacity(expected);
+            if (contacts.Count == 0 && TakeFree(freeContactSets, expected) is { } reserved)
+            {
+                ContactsField.SetValue(body, reserved);
+            }
+            else
+            {
+                contacts.EnsureCapacity(expected);
+            }
         }
         if (dynamic && ConnectionsField?.GetValue(body) is List<RigidBody> connections && connections.Capacity < expected)
         {
-            connections.Capacity = expected;
+            if (connections.Count == 0 && freeConnectionLists.TryPop(out var list))
+            {
+                list.Capacity = Math.Max(list.Capacity, expected);
+                ConnectionsField.SetValue(body, list);
+            }
+            else
+            {
+                connections.Capacity = expected;
+            }
         }
+    }
+
+    /// <summary>
+    /// Takes back the reserved collections of <paramref name="body"/>, which the world has just removed, for the next
+    /// bodies made. Only empty ones are kept, cleared, so a reused set lists its contacts in the order a new one would.
+    /// </summary>
+    internal static void Release(RigidBody body)
+    {
+        if (ContactsField?.GetValue(body) is HashSet<Arbiter> contacts && contacts != noContacts && contacts.Count == 0)
+        {
+            contacts.Clear();
+            ContactsField.SetValue(body, noContacts);
+            freeContactSets.Push(contacts);
+        }
+        if (ConnectionsField?.GetValue(body) is List<RigidBody> connections && connections != noConnections
+            && connections.Count == 0 && connections.Capacity > 0)
+        {
+            ConnectionsField.SetValue(body, noConnections);
+            freeConnectionLists.Push(connections);
+        }
+    }
+
+    private static HashSet<Arbiter>? TakeFree(Stack<HashSet<Arbiter>> free, int expected)
+    {
+        if (!free.TryPop(out var set))
+        {
+            return null;
+        }
+        set.EnsureCapacity(expected);
+        return set;
     }
 
     /// <summary>Reserves the world's per-step lists of new and broken contacts, every shard of its contact table and a pool of contact objects.</summary>

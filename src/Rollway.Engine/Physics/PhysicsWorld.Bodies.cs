@@ -110,6 +110,7 @@ internal sealed partial class PhysicsWorld
             Detach(c);
         }
         world.Remove(binding.Body);
+        JitterPrewarm.Release(binding.Body);
         rb.ForgetBody();
         // Colliders that stay active fall back to static (or to a rigid body further up).
         foreach (var c in moved)
@@ -199,6 +200,7 @@ internal sealed partial class PhysicsWorld
         {
             binding.Unwatch();
             world.Remove(binding.Body);
+            JitterPrewarm.Release(binding.Body);
         }
         else if (binding.Owner?.binding is { } owner)
         {
