@@ -60,7 +60,19 @@ public sealed class BlobShadow : Behaviour
         return new Material("Shadow", new Color(0.02f, 0.02f, 0.05f, opacity)) { MainTexture = tex };
     }
 
-    protected override void Start()
+    protected override void Start() => MakeDisc();
+
+    // A pin's copy serves one course after another (the course pool): its disc went with the last scene, and Start
+    // runs only once, so the next course's wake-up makes a new one.
+    protected override void OnEnable()
+    {
+        if (disc is { IsDestroyed: true })
+        {
+            MakeDisc();
+        }
+    }
+
+    private void MakeDisc()
     {
         disc = new GameObject(Name + " Shadow");
         disc.AddComponent<MeshFilter>().Mesh = Mesh.Cube;
