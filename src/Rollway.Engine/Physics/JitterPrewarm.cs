@@ -1,5 +1,6 @@
 using System.Reflection;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
 
 namespace Rollway.Engine;
@@ -27,13 +28,20 @@ internal static class JitterPrewarm
     private static readonly FieldInfo? ArbitersField = typeof(World).GetField("arbiters", Members);
     private static readonly FieldInfo? ShardsField = ArbitersField?.FieldType.GetField("dictionaries", Members);
     private static readonly FieldInfo? ArbiterPoolField = typeof(World).GetField("arbiterPool", Members);
+    private static readonly FieldInfo? IslandPoolField = typeof(World).GetField("islandPool", Members);
+    private static readonly FieldInfo? IslandBodiesField = typeof(Island).GetField("InternalBodies", Members);
+
+    // Islands kept ready in a new world: every body that wakes takes one (Jitter2 makes a new one, and its set of
+    // bodies, whenever its pool is empty), and a course wakes about a hundred at once; room for two such courses.
+    internal const int PooledIslands = 256;
 
     /// <summary>Every collection was found in this Jitter2 (a test notices an upgrade that renamed them).</summary>
     internal static bool Available =>
         ContactsField?.FieldType == typeof(HashSet<Arbiter>) && ConnectionsField?.FieldType == typeof(List<RigidBody>)
         && BrokenReserve is not null && NewReserve is not null && DispatchField?.FieldType == typeof(List<Arbiter>)
         && ShardsField?.FieldType == typeof(Dictionary<ArbiterKey, Arbiter>[])
-        && ArbiterPoolField?.FieldType == typeof(Stack<Arbiter>);
+        && ArbiterPoolField?.FieldType == typeof(Stack<Arbiter>)
+        && IslandPoolField?.FieldType == typeof(Stack<Island>) && IslandBodiesField?.FieldType == typeof(HashSet<RigidBody>);
 
     // Reserved collections of bodies that left the world, handed to the next bodies made: a course's pieces leave the
     // world on every reload and the next course's take their room instead of reserving their own.
@@ -135,6 +143,30 @@ internal static class JitterPrewarm
             {
                 pool.Push(new Arbiter());
             }
+        }
+        ReserveIslands(world);
+    }
+
+    // Once per world: a world's islands go back to its pool as bodies leave, so the pool never needs filling again.
+    private static void ReserveIslands(World world)
+    {
+        if (IslandPoolField?.GetValue(world) is not Stack<Island> islands || islands.Count > 0 || world.RigidBodies.Count > 1)
+        {
+            return;
+        }
+        islands.EnsureCapacity(PooledIslands);
+        for (var i = 0; i < PooledIslands; i++)
+        {
+            if (Activator.CreateInstance(typeof(Island), nonPublic: true) is not Island island)
+            {
+                return;
+            }
+            // The room its first body takes, as Jitter2's own first add would make it.
+            if (IslandBodiesField?.GetValue(island) is HashSet<RigidBody> bodies)
+            {
+                bodies.EnsureCapacity(1);
+            }
+            islands.Push(island);
         }
     }
 }

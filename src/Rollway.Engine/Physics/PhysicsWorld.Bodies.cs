@@ -10,7 +10,8 @@ namespace Rollway.Engine;
 // transforms code moves.
 internal sealed partial class PhysicsWorld
 {
-    private readonly Dictionary<ulong, Collider> byShape = new();
+    // Sized for a course of a few hundred colliders up front, so waking the first courses of a launch does not grow it.
+    private readonly Dictionary<ulong, Collider> byShape = new(256);
     private readonly List<Collider> triggers = new();
     private readonly List<Collider> scratch = new();
 
