@@ -31,21 +31,13 @@ public sealed partial class LevelRecipe
         {
             var holder = new GameObject("Warm-up");
             holder.SetActive(false);
-            CopyForWarmUp(groundPrefab, holder);
-            CopyForWarmUp(pinPrefab, holder);
-            CopyForWarmUp(endGroundPrefab, holder);
-            CopyForWarmUp(startSegmentPrefab?.GameObject, holder);
-            foreach (var segment in requireds)
-            {
-                CopyForWarmUp(segment?.GameObject, holder);
-            }
-            foreach (var segment in randomSegments)
-            {
-                CopyForWarmUp(segment?.GameObject, holder);
-            }
+            CopyAllForWarmUp(holder);
             holder.SetActive(true);
             // Asleep again, as destroying them would put them, before they are handed to the pool.
             holder.SetActive(false);
+            CoursePool.Recycle(holder.Transform);
+            // Taken back once, asleep, so the pool's way of putting a copy back runs before the first course too.
+            CopyAllForWarmUp(holder);
             CoursePool.Recycle(holder.Transform);
             EngineObject.DestroyImmediate(holder);
             FillPool();
@@ -74,6 +66,22 @@ public sealed partial class LevelRecipe
             {
                 CoursePool.Fill(segment.GameObject, Math.Clamp(share, 1, Math.Min(MostPooled, Math.Max(1, generated))));
             }
+        }
+    }
+
+    private void CopyAllForWarmUp(GameObject holder)
+    {
+        CopyForWarmUp(groundPrefab, holder);
+        CopyForWarmUp(pinPrefab, holder);
+        CopyForWarmUp(endGroundPrefab, holder);
+        CopyForWarmUp(startSegmentPrefab?.GameObject, holder);
+        foreach (var segment in requireds)
+        {
+            CopyForWarmUp(segment?.GameObject, holder);
+        }
+        foreach (var segment in randomSegments)
+        {
+            CopyForWarmUp(segment?.GameObject, holder);
         }
     }
 
