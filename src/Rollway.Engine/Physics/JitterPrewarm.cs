@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
@@ -20,6 +21,17 @@ internal static class JitterPrewarm
 
     private static readonly FieldInfo? ContactsField = typeof(RigidBody).GetField("InternalContacts", Members);
     private static readonly FieldInfo? ConnectionsField = typeof(RigidBody).GetField("InternalConnections", Members);
+
+    // Every body made and removed reads and swaps these two: bound at compile time rather than read through
+    // reflection (a course wakes about a hundred bodies at once). Used only where the fields above were found.
+    private static readonly bool BodyFieldsFound =
+        ContactsField?.FieldType == typeof(HashSet<Arbiter>) && ConnectionsField?.FieldType == typeof(List<RigidBody>);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
+    private static extern ref HashSet<Arbiter> ContactsOf(RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
+    private static extern ref List<RigidBody> ConnectionsOf(RigidBody body);
     private static readonly FieldInfo? BrokenField = typeof(World).GetField("brokenArbiters", Members);
     private static readonly MethodInfo? BrokenReserve = BrokenField?.FieldType.GetMethod("EnsureCapacity", Members, [typeof(int)]);
     private static readonly FieldInfo? NewField = typeof(World).GetField("deferredArbiters", Members);
@@ -37,8 +49,7 @@ internal static class JitterPrewarm
 
     /// <summary>Every collection was found in this Jitter2 (a test notices an upgrade that renamed them).</summary>
     internal static bool Available =>
-        ContactsField?.FieldType == typeof(HashSet<Arbiter>) && ConnectionsField?.FieldType == typeof(List<RigidBody>)
-        && BrokenReserve is not null && NewReserve is not null && DispatchField?.FieldType == typeof(List<Arbiter>)
+        BodyFieldsFound && BrokenReserve is not null && NewReserve is not null && DispatchField?.FieldType == typeof(List<Arbiter>)
         && ShardsField?.FieldType == typeof(Dictionary<ArbiterKey, Arbiter>[])
         && ArbiterPoolField?.FieldType == typeof(Stack<Arbiter>)
         && IslandPoolField?.FieldType == typeof(Stack<Island>) && IslandBodiesField?.FieldType == typeof(HashSet<RigidBody>);
@@ -56,24 +67,30 @@ internal static class JitterPrewarm
     /// <summary>Reserves the contact set (and, for moving bodies, the connection list) of <paramref name="body"/>.</summary>
     internal static void Reserve(RigidBody body, bool dynamic, PhysicsWorldOptions options)
     {
+        if (!BodyFieldsFound)
+        {
+            return;
+        }
         var expected = options.ContactsPerBody;
-        if (ContactsField?.GetValue(body) is HashSet<Arbiter> contacts && contacts.EnsureCapacity(0) < expected)
+        ref var contacts = ref ContactsOf(body);
+        if (contacts.EnsureCapacity(0) < expected)
         {
             if (contacts.Count == 0 && TakeFree(freeContactSets, expected) is { } reserved)
             {
-                ContactsField.SetValue(body, reserved);
+                contacts = reserved;
             }
             else
             {
                 contacts.EnsureCapacity(expected);
             }
         }
-        if (dynamic && ConnectionsField?.GetValue(body) is List<RigidBody> connections && connections.Capacity < expected)
+        ref var connections = ref ConnectionsOf(body);
+        if (dynamic && connections.Capacity < expected)
         {
             if (connections.Count == 0 && freeConnectionLists.TryPop(out var list))
             {
                 list.Capacity = Math.Max(list.Capacity, expected);
-                ConnectionsField.SetValue(body, list);
+                connections = list;
             }
             else
             {
@@ -88,17 +105,22 @@ internal static class JitterPrewarm
     /// </summary>
     internal static void Release(RigidBody body)
     {
-        if (ContactsField?.GetValue(body) is HashSet<Arbiter> contacts && contacts != noContacts && contacts.Count == 0)
+        if (!BodyFieldsFound)
+        {
+            return;
+        }
+        ref var contacts = ref ContactsOf(body);
+        if (contacts != noContacts && contacts.Count == 0)
         {
             contacts.Clear();
-            ContactsField.SetValue(body, noContacts);
             freeContactSets.Push(contacts);
+            contacts = noContacts;
         }
-        if (ConnectionsField?.GetValue(body) is List<RigidBody> connections && connections != noConnections
-            && connections.Count == 0 && connections.Capacity > 0)
+        ref var connections = ref ConnectionsOf(body);
+        if (connections != noConnections && connections.Count == 0 && connections.Capacity > 0)
         {
-            ConnectionsField.SetValue(body, noConnections);
             freeConnectionLists.Push(connections);
+            connections = noConnections;
         }
     }
 
