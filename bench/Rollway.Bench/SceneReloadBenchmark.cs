@@ -10,7 +10,8 @@ public sealed class SceneReloadBenchmark : IBenchmark
     private const int Warmup = 10;
     private const int Timed = 100;
 
-    // A reload takes about 5-15 ms here; the p99 bound (the worst but one of 100) leaves room for a busy machine.
+    // A reload takes about 1.5-4 ms here (5-8 ms before the HUD icons were shared and course pieces pooled); the p99
+    // bound (the worst but one of 100) leaves room for a busy machine.
     private const double MedianLimitMs = 50;
     private const double P99LimitMs = 150;
 

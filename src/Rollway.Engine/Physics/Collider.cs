@@ -151,10 +151,26 @@ public abstract class Collider : Component
 
     internal override void OnActivated()
     {
-        if (enabled)
+        if (enabled && !BodyWakesNext())
         {
             PhysicsWorld.Current.Attach(this);
         }
+    }
+
+    // A collider listed before the rigid body of its own object wakes first: attached now it would get a static body
+    // of its own, only for the rigid body's wake-up, a moment later, to take it out of the world again and into the
+    // rigid body. The rigid body takes it in when it wakes, so it waits (a pin woke with a body and a shape to spare).
+    private bool BodyWakesNext()
+    {
+        var list = GameObject.ComponentList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is Rigidbody rb)
+            {
+                return rb.binding is null && !rb.IsDestroyed;
+            }
+        }
+        return false;
     }
 
     internal override void OnDeactivated() => PhysicsWorld.Current.Detach(this);

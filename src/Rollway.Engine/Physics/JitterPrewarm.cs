@@ -1,5 +1,7 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
 
 namespace Rollway.Engine;
@@ -19,6 +21,17 @@ internal static class JitterPrewarm
 
     private static readonly FieldInfo? ContactsField = typeof(RigidBody).GetField("InternalContacts", Members);
     private static readonly FieldInfo? ConnectionsField = typeof(RigidBody).GetField("InternalConnections", Members);
+
+    // Every body made and removed reads and swaps these two: bound at compile time rather than read through
+    // reflection (a course wakes about a hundred bodies at once). Used only where the fields above were found.
+    private static readonly bool BodyFieldsFound =
+        ContactsField?.FieldType == typeof(HashSet<Arbiter>) && ConnectionsField?.FieldType == typeof(List<RigidBody>);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
+    private static extern ref HashSet<Arbiter> ContactsOf(RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
+    private static extern ref List<RigidBody> ConnectionsOf(RigidBody body);
     private static readonly FieldInfo? BrokenField = typeof(World).GetField("brokenArbiters", Members);
     private static readonly MethodInfo? BrokenReserve = BrokenField?.FieldType.GetMethod("EnsureCapacity", Members, [typeof(int)]);
     private static readonly FieldInfo? NewField = typeof(World).GetField("deferredArbiters", Members);
@@ -27,26 +40,98 @@ internal static class JitterPrewarm
     private static readonly FieldInfo? ArbitersField = typeof(World).GetField("arbiters", Members);
     private static readonly FieldInfo? ShardsField = ArbitersField?.FieldType.GetField("dictionaries", Members);
     private static readonly FieldInfo? ArbiterPoolField = typeof(World).GetField("arbiterPool", Members);
+    private static readonly FieldInfo? IslandPoolField = typeof(World).GetField("islandPool", Members);
+    private static readonly FieldInfo? IslandBodiesField = typeof(Island).GetField("InternalBodies", Members);
+
+    // Islands kept ready in a new world: every body that wakes takes one (Jitter2 makes a new one, and its set of
+    // bodies, whenever its pool is empty), and a course wakes about a hundred at once; room for two such courses.
+    internal const int PooledIslands = 256;
 
     /// <summary>Every collection was found in this Jitter2 (a test notices an upgrade that renamed them).</summary>
     internal static bool Available =>
-        ContactsField?.FieldType == typeof(HashSet<Arbiter>) && ConnectionsField?.FieldType == typeof(List<RigidBody>)
-        && BrokenReserve is not null && NewReserve is not null && DispatchField?.FieldType == typeof(List<Arbiter>)
+        BodyFieldsFound && BrokenReserve is not null && NewReserve is not null && DispatchField?.FieldType == typeof(List<Arbiter>)
         && ShardsField?.FieldType == typeof(Dictionary<ArbiterKey, Arbiter>[])
-        && ArbiterPoolField?.FieldType == typeof(Stack<Arbiter>);
+        && ArbiterPoolField?.FieldType == typeof(Stack<Arbiter>)
+        && IslandPoolField?.FieldType == typeof(Stack<Island>) && IslandBodiesField?.FieldType == typeof(HashSet<RigidBody>);
+
+    // Reserved collections of bodies that left the world, handed to the next bodies made: a course's pieces leave the
+    // world on every reload and the next course's take their room instead of reserving their own.
+    private static readonly Stack<HashSet<Arbiter>> freeContactSets = new();
+    private static readonly Stack<List<RigidBody>> freeConnectionLists = new();
+
+    // What a body that left the world is left holding instead of the collections handed on: nothing ever adds to a
+    // removed body's, and an empty collection keeps any read of it harmless.
+    private static readonly HashSet<Arbiter> noContacts = new();
+    private static readonly List<RigidBody> noConnections = new();
 
     /// <summary>Reserves the contact set (and, for moving bodies, the connection list) of <paramref name="body"/>.</summary>
     internal static void Reserve(RigidBody body, bool dynamic, PhysicsWorldOptions options)
     {
+        if (!BodyFieldsFound)
+        {
+            return;
+        }
         var expected = options.ContactsPerBody;
-        if (ContactsField?.GetValue(body) is HashSet<Arbiter> contacts)
+        ref var contacts = ref ContactsOf(body);
+        if (contacts.EnsureCapacity(0) < expected)
         {
-            contacts.EnsureCapacity(expected);
+            if (contacts.Count == 0 && TakeFree(freeContactSets, expected) is { } reserved)
+            {
+                contacts = reserved;
+            }
+            else
+            {
+                contacts.EnsureCapacity(expected);
+            }
         }
-        if (dynamic && ConnectionsField?.GetValue(body) is List<RigidBody> connections && connections.Capacity < expected)
+        ref var connections = ref ConnectionsOf(body);
+        if (dynamic && connections.Capacity < expected)
         {
-            connections.Capacity = expected;
+            if (connections.Count == 0 && freeConnectionLists.TryPop(out var list))
+            {
+                list.Capacity = Math.Max(list.Capacity, expected);
+                connections = list;
+            }
+            else
+            {
+                connections.Capacity = expected;
+            }
         }
+    }
+
+    /// <summary>
+    /// Takes back the reserved collections of <paramref name="body"/>, which the world has just removed, for the next
+    /// bodies made. Only empty ones are kept, cleared, so a reused set lists its contacts in the order a new one would.
+    /// </summary>
+    internal static void Release(RigidBody body)
+    {
+        if (!BodyFieldsFound)
+        {
+            return;
+        }
+        ref var contacts = ref ContactsOf(body);
+        if (contacts != noContacts && contacts.Count == 0)
+        {
+            contacts.Clear();
+            freeContactSets.Push(contacts);
+            contacts = noContacts;
+        }
+        ref var connections = ref ConnectionsOf(body);
+        if (connections != noConnections && connections.Count == 0 && connections.Capacity > 0)
+        {
+            freeConnectionLists.Push(connections);
+            connections = noConnections;
+        }
+    }
+
+    private static HashSet<Arbiter>? TakeFree(Stack<HashSet<Arbiter>> free, int expected)
+    {
+        if (!free.TryPop(out var set))
+        {
+            return null;
+        }
+        set.EnsureCapacity(expected);
+        return set;
     }
 
     /// <summary>Reserves the world's per-step lists of new and broken contacts, every shard of its contact table and a pool of contact objects.</summary>
@@ -80,6 +165,30 @@ internal static class JitterPrewarm
             {
                 pool.Push(new Arbiter());
             }
+        }
+        ReserveIslands(world);
+    }
+
+    // Once per world: a world's islands go back to its pool as bodies leave, so the pool never needs filling again.
+    private static void ReserveIslands(World world)
+    {
+        if (IslandPoolField?.GetValue(world) is not Stack<Island> islands || islands.Count > 0 || world.RigidBodies.Count > 1)
+        {
+            return;
+        }
+        islands.EnsureCapacity(PooledIslands);
+        for (var i = 0; i < PooledIslands; i++)
+        {
+            if (Activator.CreateInstance(typeof(Island), nonPublic: true) is not Island island)
+            {
+                return;
+            }
+            // The room its first body takes, as Jitter2's own first add would make it.
+            if (IslandBodiesField?.GetValue(island) is HashSet<RigidBody> bodies)
+            {
+                bodies.EnsureCapacity(1);
+            }
+            islands.Push(island);
         }
     }
 }

@@ -10,7 +10,8 @@ namespace Rollway.Engine;
 // transforms code moves.
 internal sealed partial class PhysicsWorld
 {
-    private readonly Dictionary<ulong, Collider> byShape = new();
+    // Sized for a course of a few hundred colliders up front, so waking the first courses of a launch does not grow it.
+    private readonly Dictionary<ulong, Collider> byShape = new(256);
     private readonly List<Collider> triggers = new();
     private readonly List<Collider> scratch = new();
 
@@ -110,6 +111,7 @@ internal sealed partial class PhysicsWorld
             Detach(c);
         }
         world.Remove(binding.Body);
+        JitterPrewarm.Release(binding.Body);
         rb.ForgetBody();
         // Colliders that stay active fall back to static (or to a rigid body further up).
         foreach (var c in moved)
@@ -199,6 +201,7 @@ internal sealed partial class PhysicsWorld
         {
             binding.Unwatch();
             world.Remove(binding.Body);
+            JitterPrewarm.Release(binding.Body);
         }
         else if (binding.Owner?.binding is { } owner)
         {

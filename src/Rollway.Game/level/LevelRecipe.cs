@@ -42,6 +42,13 @@ public sealed partial class LevelRecipe : ILoadedAsset
     /// <summary>Names the ground copies "0", "1", ...; the recipe lives for the process, so it never restarts within a launch.</summary>
     [JsonIgnore] public int num;
 
+    // The empty holders of generated segments and their lanes, copied through the pool like the pieces they hold.
+    private static readonly GameObject SegmentHolder = GameObject.CreateTemplate("Segment");
+    private static readonly GameObject LaneHolder = GameObject.CreateTemplate("Lane");
+
+    // "Segment 0", "Segment 1", ...: the same few names on every course, made once.
+    private static string[] segmentNames = [];
+
     // Reused by every procedural segment: a course is built in one go, so one table serves them all. A plain array
     // rather than a list: a list of this game's struct is compiled on first use, in the first build of a launch.
     private LanePayload[] lanes = new LanePayload[4];
@@ -74,7 +81,7 @@ public sealed partial class LevelRecipe : ILoadedAsset
 
             if (startSegmentPrefab is not null)
             {
-                var copy = EngineObject.Instantiate(startSegmentPrefab, level.Transform);
+                var copy = TakeSegment(startSegmentPrefab, level.Transform);
                 TagFirstPlatform(copy);
                 firstPlatformSetted = true;
                 copy.Transform.LocalPosition = Vector3.Zero;
@@ -83,7 +90,7 @@ public sealed partial class LevelRecipe : ILoadedAsset
 
             foreach (var required in requireds)
             {
-                var copy = EngineObject.Instantiate(required, level.Transform);
+                var copy = TakeSegment(required, level.Transform);
                 if (!firstPlatformSetted)
                 {
                     TagFirstPlatform(copy);
@@ -102,13 +109,15 @@ public sealed partial class LevelRecipe : ILoadedAsset
                 }
                 else
                 {
-                    pos = GetProceduralSegment(level, pos, "Segment " + j.ToString(CultureInfo.InvariantCulture), ref firstPlatformSetted);
+                    pos = GetProceduralSegment(level, pos, SegmentName(j), ref firstPlatformSetted);
                 }
             }
 
-            var end = EngineObject.Instantiate(endGroundPrefab!, level.Transform);
+            var end = CoursePool.Take(endGroundPrefab!, level.Transform);
             end.Name = endGroundPrefab!.Name;
             end.Transform.LocalPosition = pos;
+            // Hands the course's copies back to the pool when it is destroyed, for the next course to take.
+            level.AddComponent<CourseRecycler>();
             level.SetActive(true);
             return level;
         }
@@ -121,7 +130,7 @@ public sealed partial class LevelRecipe : ILoadedAsset
     internal Vector3 GetRandomSegment(GameObject level, Vector3 segmentPosition, ref bool firstPlatformSetted)
     {
         var template = randomSegments[RandomSource.Range(0, randomSegments.Length)];
-        var copy = EngineObject.Instantiate(template, level.Transform);
+        var copy = TakeSegment(template, level.Transform);
         if (!firstPlatformSetted)
         {
             TagFirstPlatform(copy);
@@ -134,8 +143,8 @@ public sealed partial class LevelRecipe : ILoadedAsset
 
     internal Vector3 GetProceduralSegment(GameObject level, Vector3 segmentPosition, string segmentName, ref bool hasSetedFirst)
     {
-        var segment = new GameObject(segmentName);
-        segment.Transform.SetParent(level.Transform, false);
+        var segment = CoursePool.Take(SegmentHolder, level.Transform);
+        segment.Name = segmentName;
         var h = GetHeight();
 
         laneCount = 0;
@@ -226,18 +235,19 @@ public sealed partial class LevelRecipe : ILoadedAsset
 
     internal (float greatestLength, LanePayload lane) PlaceLane(GameObject segment, float greatestLength, float y, Vector3 startPosition)
     {
-        var lane = CreateLane(out var len);
-        lane.Transform.SetParent(segment.Transform, false);
+        var lane = CreateLane(segment.Transform, out var len);
         var position = new Vector3(startPosition.X, y, startPosition.Z);
         lane.Transform.LocalPosition = position;
         var end = startPosition.Z + len;
         return (end > greatestLength ? end : greatestLength, new LanePayload(lane, position, len));
     }
 
-    internal GameObject CreateLane(out float length)
+    internal GameObject CreateLane(Transform segment, out float length)
     {
-        var lane = new GameObject("Lane") { Tag = tag, Layer = layerIndex };
-        var ground = EngineObject.Instantiate(groundPrefab!, lane.Transform);
+        var lane = CoursePool.Take(LaneHolder, segment);
+        lane.Tag = tag;
+        lane.Layer = layerIndex;
+        var ground = CoursePool.Take(groundPrefab!, lane.Transform);
         length = GetLaneSize();
         ground.Name = num.ToString(CultureInfo.InvariantCulture);
         num++;
@@ -250,8 +260,26 @@ public sealed partial class LevelRecipe : ILoadedAsset
 
     internal void CreatePin(LanePayload laneParent, Vector3 pos)
     {
-        var pin = EngineObject.Instantiate(pinPrefab!, laneParent.laneGameObject.Transform);
+        var pin = CoursePool.Take(pinPrefab!, laneParent.laneGameObject.Transform);
         pin.Transform.LocalPosition = pos;
+    }
+
+    private static LevelSegment TakeSegment(LevelSegment template, Transform parent)
+        => CoursePool.Take(template.GameObject, parent).GetComponent<LevelSegment>()!;
+
+    private static string SegmentName(int index)
+    {
+        if (index >= segmentNames.Length)
+        {
+            var names = new string[Math.Max(index + 1, segmentNames.Length * 2)];
+            Array.Copy(segmentNames, names, segmentNames.Length);
+            for (var i = segmentNames.Length; i < names.Length; i++)
+            {
+                names[i] = "Segment " + i.ToString(CultureInfo.InvariantCulture);
+            }
+            segmentNames = names;
+        }
+        return segmentNames[index];
     }
 
     internal int GetSegmentsAmount() => segments.GetRandom();

@@ -65,12 +65,35 @@ public sealed class BlobShadow : Behaviour
         return new Material("Shadow", new Color(0.02f, 0.02f, 0.05f, opacity)) { MainTexture = tex };
     }
 
-    protected override void Start()
+    protected override void Start() => MakeDisc();
+
+    // A pin's copy serves one course after another (the course pool), and Start runs only once: the next course's
+    // wake-up puts the disc back under the pin where it now stands.
+    protected override void OnEnable()
+    {
+        if (disc is { IsDestroyed: true })
+        {
+            MakeDisc();
+        }
+        else if (disc is not null && !castDown)
+        {
+            home = Transform.Position;
+            Place(home, 0f);
+        }
+    }
+
+    private void MakeDisc()
     {
         disc = new GameObject(Name + " Shadow");
         disc.AddComponent<MeshFilter>().Mesh = Mesh.Cube;
         discRenderer = disc.AddComponent<MeshRenderer>();
         discRenderer.SharedMaterial = material;
+        if (!castDown)
+        {
+            // A standing shadow (a pin's) lasts as long as its object, across scene loads too: a pooled pin keeps
+            // its disc, hidden while the pin waits for its next course, instead of making one per course.
+            DontDestroyOnLoad(disc);
+        }
         home = Transform.Position;
         if (!castDown)
         {

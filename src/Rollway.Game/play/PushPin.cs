@@ -29,10 +29,13 @@ public class PushPin : Behaviour
 
     [NotCopied] private IHapticFeedback? haptics;
 
-    protected override void Awake()
+    protected override void Awake() => haptics = ServiceManager.Instance.Sdk.Haptics;
+
+    // On every wake-up, not only the first: a pin's copy serves one course after another (the course pool), each in
+    // a new scene with its own sound manager.
+    protected override void OnEnable()
     {
         soundManager = ServiceManager.Instance.GetFromScene<SoundMananger>();
-        haptics = ServiceManager.Instance.Sdk.Haptics;
         // A pin stands still until the ball touches it. Its first contact with the lane wakes it for a moment; it
         // settles where it stands and goes back to sleep, so a course full of pins costs the physics little.
         rb?.Sleep();

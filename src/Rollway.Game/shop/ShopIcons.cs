@@ -14,8 +14,31 @@ internal static class ShopIcons
     private static readonly Color CoinRim = new(0.8f, 0.52f, 0.08f);
     private static readonly Color CoinMark = new(1f, 0.93f, 0.55f);
 
-    /// <summary>A gold coin: a dark rim, a face and a raised inner ring.</summary>
-    public static Texture Coin(int size) => Paint(size, (p, r) =>
+    // The coin and the padlock are painted once per process and shared: the HUD and the shop are built again on every
+    // scene load, and the pictures never change once painted.
+    private static readonly Dictionary<int, Texture> coins = new();
+    private static readonly Dictionary<int, Texture> locks = new();
+
+    /// <summary>A gold coin: a dark rim, a face and a raised inner ring; painted on first request.</summary>
+    public static Texture Coin(int size) => Shared(coins, size, PaintCoin);
+
+    /// <summary>A padlock: a round-cornered body and a shackle arching over it, with a dark keyhole; painted on first request.</summary>
+    public static Texture Lock(int size) => Shared(locks, size, PaintLock);
+
+    private static Texture Shared(Dictionary<int, Texture> painted, int size, Func<int, Texture> paint)
+    {
+        lock (painted)
+        {
+            if (!painted.TryGetValue(size, out var texture))
+            {
+                texture = paint(size);
+                painted[size] = texture;
+            }
+            return texture;
+        }
+    }
+
+    private static Texture PaintCoin(int size) => Paint(size, (p, r) =>
     {
         var d = p.Length();
         var a = Coverage(r - d);
@@ -25,8 +48,7 @@ internal static class ShopIcons
         return Color.Lerp(c, CoinMark, ring).WithAlpha(a);
     });
 
-    /// <summary>A padlock: a round-cornered body and a shackle arching over it, with a dark keyhole.</summary>
-    public static Texture Lock(int size) => Paint(size, (p, r) =>
+    private static Texture PaintLock(int size) => Paint(size, (p, r) =>
     {
         var q = p / r;
         var body = RoundBox(q - new Vector2(0f, 0.32f), new Vector2(0.62f, 0.5f), 0.14f);

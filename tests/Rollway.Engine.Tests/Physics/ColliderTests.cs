@@ -5,6 +5,34 @@ namespace Rollway.Engine.Tests.Physics;
 
 public sealed class ColliderTests
 {
+    // A collider listed before its object's rigid body waits for the body's wake-up instead of entering the world
+    // static first; it must still end up in the body whichever way round the object is woken.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_collider_listed_before_its_rigid_body_wakes_as_part_of_the_body(bool copied)
+    {
+        Rigidbody rb = null!;
+        var host = Host(() =>
+        {
+            Box(new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10), "floor");
+            var template = GameObject.CreateTemplate("pin");
+            template.AddComponent<BoxCollider>().Center = new Vector3(0, 0.5f, 0);
+            template.AddComponent<Rigidbody>();
+            var holder = new GameObject("holder");
+            holder.SetActive(!copied);
+            var pin = EngineObject.Instantiate(template, holder.Transform);
+            pin.Transform.Position = new Vector3(0, 2f, 0);
+            rb = pin.GetComponent<Rigidbody>()!;
+            holder.SetActive(true);
+        });
+        var box = rb.GetComponent<BoxCollider>()!;
+        Assert.Same(rb, box.binding?.Owner);
+        Assert.Same(rb.Body, box.binding!.Body);
+        host.Step(120);
+        Assert.InRange(rb.Position.Y, -0.05f, 0.05f);
+    }
+
     [Fact]
     public void Box_bounds_and_closest_point_follow_scale_rotation_and_centre()
     {

@@ -101,4 +101,30 @@ public sealed class BlobShadowTests
         Assert.True(drawn.Disc.Length() > 0.1f);
         Assert.Equal(Vector3.Zero, unseen.Disc);
     }
+
+    // A pin's copy serves course after course: its one disc must follow it, shown under it on the course it stands
+    // on, hidden while it waits, and no disc may be left showing where no pin stands.
+    [Fact]
+    public void Pins_on_later_courses_keep_one_disc_each_under_them_and_no_disc_shows_elsewhere()
+    {
+        using var kit = new GameSceneKit(seed: 1);
+        kit.Host.Step(30);
+        var first = SceneManager.FindObjectsByType<PushPin>().ToHashSet();
+        for (var reload = 0; reload < 2; reload++)
+        {
+            SceneManager.ReloadActiveScene();
+            kit.Host.Step(30);
+        }
+
+        var ball = kit.Parts.Ball.GetComponent<BlobShadow>()!;
+        var shadows = SceneManager.FindObjectsByType<BlobShadow>().Where(s => s != ball).ToList();
+        Assert.Contains(shadows, s => first.Contains(s.GetComponent<PushPin>()!));
+        foreach (var s in shadows)
+        {
+            Assert.True(s.Disc!.GetComponent<MeshRenderer>()!.Enabled);
+            Assert.InRange(Vector3.Distance(s.Disc.Transform.Position, s.Transform.Position), 0f, 0.1f);
+        }
+        var shown = SceneManager.FindObjectsByType<MeshRenderer>().Count(r => r.Enabled && r.GameObject.Name.EndsWith(" Shadow", StringComparison.Ordinal));
+        Assert.Equal(shadows.Count + 1, shown);
+    }
 }
