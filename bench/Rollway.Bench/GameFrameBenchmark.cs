@@ -64,8 +64,9 @@ public sealed class GameFrameBenchmark : IBenchmark
         var bridgeActions = 0;
         var airtimeEvents = 0;
         var lastScoreTime = -10f;
-        var clipBefore = PromoClipFixture.PlayingFrame();
-        var shownBefore = PromoClipFixture.FramesShown();
+        // Timed play frames with the clip playing: it starts again at every level, so a frame or two after a reload
+        // runs before the new scene's tile has its first picture.
+        var clipFrames = 0;
         GC.Collect();
         GC.WaitForPendingFinalizers();
         for (var i = 0; i < TimedFrames; i++)
@@ -98,6 +99,10 @@ public sealed class GameFrameBenchmark : IBenchmark
                 continue;
             }
             samples.Add(ticks);
+            if (PromoClipFixture.PlayingFrame() is not null)
+            {
+                clipFrames++;
+            }
             var scored = flowAfter!.parts?.LevelManager.Score != scoreBefore;
             if (bridgeActions != bridgesBefore)
             {
@@ -144,12 +149,10 @@ public sealed class GameFrameBenchmark : IBenchmark
         // on first need (a shard of Jitter2's contact table on new pin contacts, a tween core when more pop-ups run at
         // once than ever before, a pooled core first becoming a sequence), which is why the physics world and the
         // tween pool reserve that room when they are made.
-        var clipAfter = PromoClipFixture.PlayingFrame();
-        var shown = PromoClipFixture.FramesShown() - shownBefore;
-        var clipPlayed = clipBefore is not null && clipAfter is not null && shown > 0;
+        var clipPlayed = clipFrames >= samples.Count * 0.9;
         Console.WriteLine(clipPlayed
-            ? $"  promotion clip playing in the HUD: {shown} clip frames shown while timing (it starts again at every level)"
-            : "  promotion clip NOT playing: the frames were timed without it");
+            ? $"  promotion clip playing in the HUD in {clipFrames} of the {samples.Count} timed frames (it starts again at every level)"
+            : $"  promotion clip NOT playing: only {clipFrames} of the {samples.Count} timed frames had it");
         Console.WriteLine($"  {hits.AllocatingFrames} of the hit/score frames allocated (reported, not a target)");
         var targets = new Targets();
         targets.AtMost("median", median, MedianLimitUs, "µs");

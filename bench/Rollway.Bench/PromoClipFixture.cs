@@ -53,10 +53,6 @@ internal sealed class PromoClipFixture : IDisposable
         return video is { IsPlaying: true } ? video.Frame : null;
     }
 
-    /// <summary>How many frames the shared promotion player has put in its texture so far.</summary>
-    public static int FramesShown() =>
-        EngineObject.FindFirstObjectByType<CrossPromotionButton.PromoVideoPlayer>()?.videoPlayer?.Texture.Version ?? 0;
-
     public void Dispose()
     {
         server.Dispose();
