@@ -60,13 +60,21 @@ public sealed class PhysicsStepBenchmark : IBenchmark
         }
         // Both worlds step in turns of a few hundred steps, so a busy machine slows both alike and the ratio holds.
         using var rawWorld = new World { SolveMode = SolveMode.Deterministic };
-        var (raw, engine) = MeasureBoth(BuildRaw(rawWorld), BuildEngine(out var course));
+        // A second raw world with the engine's small pair table: engine over it is the engine's own overhead (its
+        // bookkeeping and contact filters), without the table it brings to Jitter2's step.
+        using var rawSmallTableWorld = new World { SolveMode = SolveMode.Deterministic };
+        JitterPairTable.CompactIfSparse(rawSmallTableWorld, new PhysicsWorldOptions().PairTableSlots);
+        var results = MeasureAll(BuildRaw(rawWorld), BuildRaw(rawSmallTableWorld), BuildEngine(out var course));
+        var (raw, rawSmallTable, engine) = (results[0], results[1], results[2]);
         var queryBytes = MeasureQueries(course);
         var ratio = engine.Median / raw.Median;
         var ratioP99 = engine.P99 / raw.P99;
+        var overhead = engine.Median / rawSmallTable.Median;
         Console.WriteLine($"raw Jitter2: median {raw.Median:F1} us, p99 {raw.P99:F1} us per step, {raw.BytesPerStep:F1} bytes per step, {raw.Awake:F1} of {raw.Bodies} bodies awake");
+        Console.WriteLine($"raw Jitter2, small pair table: median {rawSmallTable.Median:F1} us, p99 {rawSmallTable.P99:F1} us per step");
         Console.WriteLine($"engine:      median {engine.Median:F1} us, p99 {engine.P99:F1} us per step, {engine.BytesPerStep:F1} bytes per step, {engine.Awake:F1} of {engine.Bodies} bodies awake");
         Console.WriteLine($"ratio engine/raw: median {ratio:F3}, p99 {ratioP99:F3} (target <= {RatioTarget}); contacts begun {engine.Contacts}, trigger events {engine.Triggers}");
+        Console.WriteLine($"ratio engine/raw with the same pair table (the engine's own overhead, reported): median {overhead:F3}");
         var ok = ratio <= RatioTarget && engine.BytesPerStep == 0 && queryBytes == 0;
         Console.WriteLine(ok ? "targets met" : "TARGET MISSED");
         return ok ? 0 : 1;
@@ -393,26 +401,29 @@ public sealed class PhysicsStepBenchmark : IBenchmark
 
     private const int Turn = 250;
 
-    private static (Result Raw, Result Engine) MeasureBoth(Subject raw, Subject engine)
+    private static Result[] MeasureAll(params Subject[] subjects)
     {
         var warm = Stopwatch.StartNew();
         var warmSteps = 0;
         while (warmSteps < WarmupSteps || warm.Elapsed < WarmupTime)
         {
-            raw.Step();
-            engine.Step();
+            foreach (var subject in subjects)
+            {
+                subject.Step();
+            }
             warmSteps++;
         }
-        var rawTimes = new Timing(raw);
-        var engineTimes = new Timing(engine);
+        var times = subjects.Select(subject => new Timing(subject)).ToArray();
         GC.Collect();
         GC.WaitForPendingFinalizers();
         for (var done = 0; done < TimedSteps; done += Turn)
         {
-            rawTimes.Run(done, Turn);
-            engineTimes.Run(done, Turn);
+            foreach (var t in times)
+            {
+                t.Run(done, Turn);
+            }
         }
-        return (rawTimes.Result(), engineTimes.Result());
+        return times.Select(t => t.Result()).ToArray();
     }
 
     private sealed class Timing(Subject subject)
