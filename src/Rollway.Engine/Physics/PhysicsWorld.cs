@@ -125,9 +125,15 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilt
 
         // After the step: every body visited before it (it may have fallen asleep) and every body Jitter2 woke.
         CollectAwake(true);
+        var fallLimit = options.FallLimit;
         for (var i = 0; i < stepped.Count; i++)
         {
-            stepped[i].PostStep();
+            var rb = stepped[i];
+            rb.PostStep();
+            if (rb.Transform.Position.Y < fallLimit && rb.binding?.Body is { IsActive: true } && !rb.IsKinematic)
+            {
+                rb.Sleep();
+            }
         }
         stepped.Clear();
         CollectCollisions();

@@ -35,4 +35,11 @@ public sealed record PhysicsWorldOptions
     }
 
     private readonly int pairTableSlots = 1024;
+
+    /// <summary>
+    /// A moving body that falls below this height is put to sleep where it is: something knocked off the world falls
+    /// for ever otherwise, a body Jitter2 integrates and re-files in its tree on every step for nothing. Off (negative
+    /// infinity) by default; a scene sets it well below everything it plays on.
+    /// </summary>
+    public float FallLimit { get; init; } = float.NegativeInfinity;
 }

@@ -112,13 +112,24 @@ public static class GameScene
         public int LevelAtLoad;
     }
 
+    // How far below the fall zone a falling body is frozen: about four seconds of fall past it, far out of the camera's view.
+    private const float FallenBodyDepth = 100f;
+
     private static void Build(Action<Parts>? onBuilt, IReadOnlyList<(string name, AudioClip clip)> clips, GameSceneValues v, bool showTitle)
     {
         CourseTemplates.EnsureRegistered();
         SurfacesBuilder.DefineLayers(v);
         // Room for play's contacts up front: the ball on a seam touching a pin or two, a strike scattering a whole rack
-        // at once, and contact table shards seen to reach 17 on the largest courses.
-        Physics.Options = new PhysicsWorldOptions { ContactsPerBody = 8, ContactsPerStep = 64, ContactsPerTableShard = 37, PooledContacts = 128 };
+        // at once, and contact table shards seen to reach 17 on the largest courses. A pin knocked off the course is
+        // frozen once it has fallen far below the fall zone, out of sight, instead of falling for the rest of the level.
+        Physics.Options = new PhysicsWorldOptions
+        {
+            ContactsPerBody = 8,
+            ContactsPerStep = 64,
+            ContactsPerTableShard = 37,
+            PooledContacts = 128,
+            FallLimit = v.FallZoneCentre.Y - FallenBodyDepth,
+        };
         var p = new Parts();
 
         p.Camera = CameraRigBuilder.BuildCamera(v);
