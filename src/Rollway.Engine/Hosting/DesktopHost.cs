@@ -69,6 +69,7 @@ public sealed class DesktopHost
             Loop.Render = render;
             renderer.FrameSink = options.FrameSink;
             Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            SceneManager.CollectAfterLoad = true;
             SceneManager.LoadSceneImmediate(firstScene);
             Loop.ResetAccumulator();
             var appliedTarget = int.MinValue;

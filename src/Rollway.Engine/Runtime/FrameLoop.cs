@@ -78,6 +78,7 @@ public sealed class FrameLoop
         // 5. End of frame.
         Coroutines.EndOfFrame();
         EngineRuntime.ProcessDestroyQueue();
+        SceneManager.CollectIfDue();
         SceneManager.ProcessPendingLoad();
     }
 

@@ -20,6 +20,27 @@ public static class SceneManager
     /// <summary>Raised after a scene was built and its objects woke up.</summary>
     public static event Action<Scene>? SceneLoaded;
 
+    /// <summary>
+    /// After each load, a full compacting collection at the end of the next frame, once the engine's lists have let go
+    /// of the replaced scene (the window sets it). That scene dies all at once, after living long enough to reach the
+    /// oldest generation, which a game this size collects only every few minutes: the window's memory grew by about
+    /// 20 MB over half an hour of levels before settling. Collected next to the load, a frame that already hitches, it
+    /// stays flat (3-6 ms a collection). Headless runs leave it off (a load is a millisecond or two there).
+    /// </summary>
+    internal static bool CollectAfterLoad { get; set; }
+
+    private static bool collectionDue;
+
+    /// <summary>Runs the collection a load asked for (the frame loop calls it at the end of each frame).</summary>
+    internal static void CollectIfDue()
+    {
+        if (collectionDue)
+        {
+            collectionDue = false;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        }
+    }
+
     /// <summary>The active scene (created empty on first use when nothing was loaded).</summary>
     public static Scene ActiveScene => active ??= CreateLoaded("Untitled");
 
@@ -93,6 +114,7 @@ public static class SceneManager
             }
         }
         SceneLoaded?.Invoke(scene);
+        collectionDue = CollectAfterLoad;
         return scene;
     }
 
@@ -348,5 +370,7 @@ public static class SceneManager
         pendingLoad = null;
         keepAfterBuild.Clear();
         SceneLoaded = null;
+        CollectAfterLoad = false;
+        collectionDue = false;
     }
 }

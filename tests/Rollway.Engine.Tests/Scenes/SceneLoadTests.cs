@@ -15,6 +15,23 @@ public sealed class SceneLoadTests
     }
 
     [Fact]
+    public void With_collection_after_load_the_replaced_scene_is_gone_from_memory_after_the_next_frame()
+    {
+        var host = NewHost();
+        SceneManager.Register("level", Level);
+        SceneManager.CollectAfterLoad = true;
+        host.LoadScene("level");
+        var old = OldSceneObject();
+        host.LoadScene("level");
+        host.Step(1);
+        Assert.False(old.TryGetTarget(out _));
+    }
+
+    // Made in a method of its own so no local of the test keeps the object alive.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference<GameObject> OldSceneObject() => new(GameObject.Find("a")!);
+
+    [Fact]
     public void A_reload_takes_effect_at_the_end_of_the_frame_and_destroys_everything_not_kept()
     {
         var host = NewHost();
