@@ -130,7 +130,8 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilt
         {
             var rb = stepped[i];
             rb.PostStep();
-            if (rb.Transform.Position.Y < fallLimit && rb.binding?.Body is { IsActive: true } && !rb.IsKinematic)
+            // The body's own height: reading the transform's would rebuild its matrices on every step.
+            if (rb.binding?.Body is { IsActive: true } body && body.Position.Y < fallLimit && !rb.IsKinematic)
             {
                 rb.Sleep();
             }
