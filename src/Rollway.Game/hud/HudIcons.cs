@@ -10,46 +10,26 @@ namespace Rollway.Game;
 /// </summary>
 internal static class HudIcons
 {
-    // Painted once per process: every scene load builds the HUD again, and repainting its icons pixel by pixel was
-    // about a quarter of a reload. The pictures never change once painted, so every HUD shares them.
-    private static readonly Dictionary<(int Size, float Thickness), Texture> rings = new();
-    private static readonly Dictionary<int, Texture> hands = new();
+    // Painted once per process and shared by every HUD.
+    private static readonly PaintedTextures<(int Size, float Thickness)> Rings = new(static k => PaintRing(k.Size, k.Thickness));
+    private static readonly PaintedTextures<int> Hands = new(PaintHand);
 
     /// <summary>A ring of <paramref name="thickness"/> (a fraction of the radius), painted on first request.</summary>
-    public static Texture Ring(int size, float thickness)
-    {
-        lock (rings)
-        {
-            if (!rings.TryGetValue((size, thickness), out var ring))
-            {
-                ring = PaintWhite(size, (p, r) =>
-                {
-                    var d = p.Length();
-                    return MathF.Min(Coverage(r - d), Coverage(d - r * (1f - thickness)));
-                });
-                rings[(size, thickness)] = ring;
-            }
-            return ring;
-        }
-    }
+    public static Texture Ring(int size, float thickness) => Rings.Get((size, thickness));
 
     /// <summary>
     /// A hand pointing up: a rounded palm with a raised index finger, a dark rim so it reads on light and dark ground.
     /// The fingertip is near the top centre (at 0.5, 0.08 of the image), so a pivot there points at the target.
     /// Painted on first request.
     /// </summary>
-    public static Texture Hand(int size)
-    {
-        lock (hands)
+    public static Texture Hand(int size) => Hands.Get(size);
+
+    private static Texture PaintRing(int size, float thickness)
+        => PaintWhite(size, (p, r) =>
         {
-            if (!hands.TryGetValue(size, out var hand))
-            {
-                hand = PaintHand(size);
-                hands[size] = hand;
-            }
-            return hand;
-        }
-    }
+            var d = p.Length();
+            return MathF.Min(Coverage(r - d), Coverage(d - r * (1f - thickness)));
+        });
 
     private static Texture PaintHand(int size)
     {

@@ -14,29 +14,15 @@ internal static class ShopIcons
     private static readonly Color CoinRim = new(0.8f, 0.52f, 0.08f);
     private static readonly Color CoinMark = new(1f, 0.93f, 0.55f);
 
-    // The coin and the padlock are painted once per process and shared: the HUD and the shop are built again on every
-    // scene load, and the pictures never change once painted.
-    private static readonly Dictionary<int, Texture> coins = new();
-    private static readonly Dictionary<int, Texture> locks = new();
+    // Painted once per process and shared by every HUD and shop.
+    private static readonly PaintedTextures<int> Coins = new(PaintCoin);
+    private static readonly PaintedTextures<int> Locks = new(PaintLock);
 
     /// <summary>A gold coin: a dark rim, a face and a raised inner ring; painted on first request.</summary>
-    public static Texture Coin(int size) => Shared(coins, size, PaintCoin);
+    public static Texture Coin(int size) => Coins.Get(size);
 
     /// <summary>A padlock: a round-cornered body and a shackle arching over it, with a dark keyhole; painted on first request.</summary>
-    public static Texture Lock(int size) => Shared(locks, size, PaintLock);
-
-    private static Texture Shared(Dictionary<int, Texture> painted, int size, Func<int, Texture> paint)
-    {
-        lock (painted)
-        {
-            if (!painted.TryGetValue(size, out var texture))
-            {
-                texture = paint(size);
-                painted[size] = texture;
-            }
-            return texture;
-        }
-    }
+    public static Texture Lock(int size) => Locks.Get(size);
 
     private static Texture PaintCoin(int size) => Paint(size, (p, r) =>
     {
