@@ -30,10 +30,15 @@ public static class FrontEndBuilder
         {
             // The score sits where the game's name does: it comes back with the play.
             var score = hud.ScoreLabel.GameObject;
+            // The shop's one-time tutorial opens the shop as its manager starts: under the title it would open
+            // behind the title's buttons, so the manager starts with the play instead.
+            var shopManager = p.ShopManager;
+            shopManager.Enabled = false;
             void Play()
             {
                 title.Hide();
                 score.SetActive(true);
+                shopManager.Enabled = true;
             }
             title.playButton.onClick.AddListener(Play);
             title.backdropButton.onClick.AddListener(Play);

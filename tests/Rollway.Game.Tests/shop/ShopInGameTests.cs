@@ -109,6 +109,22 @@ public sealed class ShopInGameTests
     }
 
     [Fact]
+    public void Under_the_title_the_tutorial_waits_for_play_and_then_opens_the_shop()
+    {
+        using var kit = new GameSceneKit(startLevel: 3, beforeLoad: Prefs(4000, tutorialShown: false), showTitle: true);
+        var shop = kit.Parts.Shop;
+        kit.Host.Step(5);
+        Assert.True(kit.Parts.Hud.Title!.IsShown);
+        Assert.False(shop.View.IsOpen);
+
+        kit.Click(kit.Parts.Hud.Title.playButton);
+        kit.Host.Step(2);
+        Assert.False(kit.Parts.Hud.Title.IsShown);
+        Assert.True(shop.View.IsOpen);
+        Assert.True(shop.View.TutorialShown);
+    }
+
+    [Fact]
     public void The_tutorial_opens_the_shop_at_the_start_and_escape_closes_it_without_pausing()
     {
         using var kit = new GameSceneKit(startLevel: 3, beforeLoad: Prefs(4000, tutorialShown: false));
