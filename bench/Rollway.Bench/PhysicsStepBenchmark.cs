@@ -60,10 +60,12 @@ public sealed class PhysicsStepBenchmark : IBenchmark
         }
         // Both worlds step in turns of a few hundred steps, so a busy machine slows both alike and the ratio holds.
         using var rawWorld = new World { SolveMode = SolveMode.Deterministic };
-        // A second raw world with the engine's small pair table: engine over it is the engine's own overhead (its
-        // bookkeeping and contact filters), without the table it brings to Jitter2's step.
+        // A second raw world set up as the engine sets up its own (a small pair table, no tree upkeep): engine over it
+        // is the engine's own overhead (its bookkeeping and contact filters), without what its settings save Jitter2.
         using var rawSmallTableWorld = new World { SolveMode = SolveMode.Deterministic };
-        JitterPairTable.CompactIfSparse(rawSmallTableWorld, new PhysicsWorldOptions().PairTableSlots);
+        var engineOptions = new PhysicsWorldOptions();
+        JitterPairTable.CompactIfSparse(rawSmallTableWorld, engineOptions.PairTableSlots);
+        rawSmallTableWorld.DynamicTree.EnableAutomaticOptimization = engineOptions.TreeUpkeepLeaves > 0;
         var results = MeasureAll(BuildRaw(rawWorld), BuildRaw(rawSmallTableWorld), BuildEngine(out var course));
         var (raw, rawSmallTable, engine) = (results[0], results[1], results[2]);
         var queryBytes = MeasureQueries(course);
@@ -71,10 +73,10 @@ public sealed class PhysicsStepBenchmark : IBenchmark
         var ratioP99 = engine.P99 / raw.P99;
         var overhead = engine.Median / rawSmallTable.Median;
         Console.WriteLine($"raw Jitter2: median {raw.Median:F1} us, p99 {raw.P99:F1} us per step, {raw.BytesPerStep:F1} bytes per step, {raw.Awake:F1} of {raw.Bodies} bodies awake");
-        Console.WriteLine($"raw Jitter2, small pair table: median {rawSmallTable.Median:F1} us, p99 {rawSmallTable.P99:F1} us per step");
+        Console.WriteLine($"raw Jitter2, set up as the engine: median {rawSmallTable.Median:F1} us, p99 {rawSmallTable.P99:F1} us per step");
         Console.WriteLine($"engine:      median {engine.Median:F1} us, p99 {engine.P99:F1} us per step, {engine.BytesPerStep:F1} bytes per step, {engine.Awake:F1} of {engine.Bodies} bodies awake");
         Console.WriteLine($"ratio engine/raw: median {ratio:F3}, p99 {ratioP99:F3} (target <= {RatioTarget}); contacts begun {engine.Contacts}, trigger events {engine.Triggers}");
-        Console.WriteLine($"ratio engine/raw with the same pair table (the engine's own overhead, reported): median {overhead:F3}");
+        Console.WriteLine($"ratio engine/raw set up alike (the engine's own overhead, reported): median {overhead:F3}");
         var ok = ratio <= RatioTarget && engine.BytesPerStep == 0 && queryBytes == 0;
         Console.WriteLine(ok ? "targets met" : "TARGET MISSED");
         return ok ? 0 : 1;

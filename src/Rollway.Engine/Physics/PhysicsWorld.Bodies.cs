@@ -162,6 +162,12 @@ internal sealed partial class PhysicsWorld
             JitterPrewarm.Reserve(body, false, options);
             body.AddShape(inner, MassInertiaUpdateMode.Preserve);
             body.MotionType = MotionType.Static;
+            // Jitter2 puts a new static body to sleep only after the usual second of stillness: until then its proxy
+            // counts as moving, and it is paired with and tested against every static piece it overlaps on every
+            // step (on a course: the ground, each bridge as it is drawn, the pieces of a fresh level). A static body
+            // has nothing to settle; it sleeps at once, after it is made and after each move. Bodies it touches still
+            // wake when it moves.
+            body.DeactivationTime = TimeSpan.Zero;
             body.Position = J(c.WorldCenter());
             body.Orientation = J(c.Transform.Rotation);
             body.Tag = c;

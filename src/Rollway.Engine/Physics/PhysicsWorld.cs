@@ -44,8 +44,7 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilt
             BroadPhaseFilter = this,
         };
         rayFilter = AcceptsRayProxy;
-        JitterPrewarm.Reserve(world, options);
-        JitterPairTable.CompactIfSparse(world, options.PairTableSlots);
+        Apply(options);
     }
 
     internal static PhysicsWorld Current => current ??= new PhysicsWorld();
@@ -66,8 +65,19 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilt
         {
             ArgumentNullException.ThrowIfNull(value);
             options = value;
-            JitterPrewarm.Reserve(world, value);
-            JitterPairTable.CompactIfSparse(world, value.PairTableSlots);
+            Apply(value);
+        }
+    }
+
+    private void Apply(PhysicsWorldOptions value)
+    {
+        JitterPrewarm.Reserve(world, value);
+        JitterPairTable.CompactIfSparse(world, value.PairTableSlots);
+        var tree = world.DynamicTree;
+        tree.EnableAutomaticOptimization = value.TreeUpkeepLeaves > 0;
+        if (value.TreeUpkeepLeaves > 0)
+        {
+            tree.AutomaticOptimizationBudget = value.TreeUpkeepLeaves;
         }
     }
 

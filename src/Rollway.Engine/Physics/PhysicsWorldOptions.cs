@@ -37,6 +37,14 @@ public sealed record PhysicsWorldOptions
     private readonly int pairTableSlots = 1024;
 
     /// <summary>
+    /// Leaves of Jitter2's proxy tree re-inserted from its root on every step to keep the tree tidy; 0 (none) by
+    /// default. Jitter2 does this by default for worlds that live long and change slowly; a scene of a few hundred
+    /// proxies that is built again with every level gains nothing from it, and the upkeep cost about a tenth of each
+    /// step (of a 30-level bot run: 53 ms of Jitter2's 625).
+    /// </summary>
+    public int TreeUpkeepLeaves { get; init; }
+
+    /// <summary>
     /// A moving body that falls below this height is put to sleep where it is: something knocked off the world falls
     /// for ever otherwise, a body Jitter2 integrates and re-files in its tree on every step for nothing. Off (negative
     /// infinity) by default; a scene sets it well below everything it plays on.

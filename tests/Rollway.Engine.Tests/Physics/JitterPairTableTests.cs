@@ -47,10 +47,14 @@ public sealed class JitterPairTableTests
     }
 
     [Fact]
-    public void The_table_size_does_not_change_the_simulation()
+    public void Neither_the_table_size_nor_the_tree_upkeep_changes_the_simulation()
     {
         // A table of 64 slots grows and is compacted again and again while the pile falls; Jitter2's own size never is.
+        var shipped = RunPile(new PhysicsWorldOptions());
         Assert.Equal(RunPile(new PhysicsWorldOptions { PairTableSlots = 16384 }), RunPile(new PhysicsWorldOptions { PairTableSlots = 64 }));
+        Assert.Equal(shipped, RunPile(new PhysicsWorldOptions { PairTableSlots = 64 }));
+        // Jitter2's own tree upkeep re-inserts leaves on every step; the tree's shape only orders the pairs it finds.
+        Assert.Equal(shipped, RunPile(new PhysicsWorldOptions { TreeUpkeepLeaves = 16 }));
     }
 
     private static string RunPile(PhysicsWorldOptions options)

@@ -35,6 +35,31 @@ public sealed class MovedByCodeTests
         Assert.Equal(2.5f, hit.Distance, 3);
     }
 
+    [Fact]
+    public void A_static_collider_sleeps_from_its_first_step_and_after_a_move_still_wakes_what_rests_on_it()
+    {
+        BoxCollider floor = null!;
+        Rigidbody ball = null!;
+        var host = Host(() =>
+        {
+            floor = Box(new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10), "floor");
+            ball = Ball(new Vector3(0, 0.5f, 0));
+        });
+        host.Step(2);
+        // An awake static proxy would be paired and tested against every static piece it overlaps on every step
+        // (Jitter2's own rule lets it sleep only after a second of stillness).
+        Assert.False(floor.binding!.Body.IsActive);
+        host.Step(200);
+        Assert.True(ball.IsSleeping());
+
+        floor.Transform.Position = new Vector3(0, -3f, 0);
+        host.Step(2);
+        Assert.False(floor.binding!.Body.IsActive);
+        Assert.False(ball.IsSleeping());
+        host.Step(60);
+        Assert.InRange(ball.Transform.Position.Y, -2.1f, -1.9f);
+    }
+
     /// <summary>A ball asleep inside a trigger, then moved out by code, or left where it is while the trigger changes.</summary>
     [Theory]
     [InlineData("ball teleported out", "enter exit")]
