@@ -25,9 +25,10 @@ public sealed class HeadlessSpeedBenchmark : IBenchmark
     /// <inheritdoc />
     public int Run(string[] args)
     {
-        if (args is ["child", var childDataDir])
+        if (args is ["child"])
         {
-            return Rollway.Desktop.Program.Main(["--headless", "--autoplay", "--levels", Levels.ToString(CultureInfo.InvariantCulture), "--seed", "1", "--data-dir", childDataDir]);
+            // Exactly the command a user runs: the bot then plays in a throwaway folder of its own, deleted at exit.
+            return Rollway.Desktop.Program.Main(["--headless", "--autoplay", "--levels", Levels.ToString(CultureInfo.InvariantCulture), "--seed", "1"]);
         }
         var runs = args.Length >= 1 && int.TryParse(args[0], CultureInfo.InvariantCulture, out var n) && n >= 1 ? n : 3;
         var whole = new List<double>();
@@ -35,28 +36,20 @@ public sealed class HeadlessSpeedBenchmark : IBenchmark
         Console.WriteLine($"headless-speed: {runs} fresh processes, {Levels} levels each");
         for (var i = 0; i < runs; i++)
         {
-            var dataDir = Directory.CreateTempSubdirectory("rollway-speed-").FullName;
-            try
+            var t0 = Stopwatch.GetTimestamp();
+            var lines = BenchChild.Run(["headless-speed", "child"], ChildTimeLimit);
+            var wall = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+            var summary = lines?.FindLast(l => l.StartsWith("run ", StringComparison.Ordinal));
+            if (summary is null || !TryField(summary, "sim_s", out var sim) || !TryField(summary, "play_s", out var playSeconds)
+                || !TryField(summary, "levels", out var played) || played < Levels)
             {
-                var t0 = Stopwatch.GetTimestamp();
-                var lines = BenchChild.Run(["headless-speed", "child", dataDir], ChildTimeLimit);
-                var wall = Stopwatch.GetElapsedTime(t0).TotalSeconds;
-                var summary = lines?.FindLast(l => l.StartsWith("run ", StringComparison.Ordinal));
-                if (summary is null || !TryField(summary, "sim_s", out var sim) || !TryField(summary, "play_s", out var playSeconds)
-                    || !TryField(summary, "levels", out var played) || played < Levels)
-                {
-                    Console.WriteLine($"SETUP FAILED: run {i + 1} printed no complete run line ({summary ?? "none"})");
-                    return 1;
-                }
-                whole.Add(sim / wall);
-                play.Add(sim / playSeconds);
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"  run {i + 1}: {sim:0.0} game s; process {wall:0.000} s ({sim / wall:0}x), play {playSeconds:0.000} s ({sim / playSeconds:0}x)"));
+                Console.WriteLine($"SETUP FAILED: run {i + 1} printed no complete run line ({summary ?? "none"})");
+                return 1;
             }
-            finally
-            {
-                Directory.Delete(dataDir, recursive: true);
-            }
+            whole.Add(sim / wall);
+            play.Add(sim / playSeconds);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  run {i + 1}: {sim:0.0} game s; process {wall:0.000} s ({sim / wall:0}x), play {playSeconds:0.000} s ({sim / playSeconds:0}x)"));
         }
         Console.WriteLine($"  whole process: min {whole.Min():0}x, median {Median(whole):0}x, max {whole.Max():0}x");
         Console.WriteLine($"  play alone:    min {play.Min():0}x, median {Median(play):0}x, max {play.Max():0}x");

@@ -283,6 +283,7 @@ public sealed partial class GameLauncher
         string? failure = null;
         try
         {
+            // A throwaway folder is deleted at exit: its writes need not wait for the disk.
             store = FilePreferenceStore.Open(dataDir, message =>
             {
                 if (buffering)
@@ -293,7 +294,7 @@ public sealed partial class GameLauncher
                 {
                     Debug.LogWarning(message);
                 }
-            });
+            }, flushToDisk: ThrowawayDataDir is null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

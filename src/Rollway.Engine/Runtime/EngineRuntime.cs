@@ -40,11 +40,11 @@ public static class EngineRuntime
         }
     }
 
-    /// <summary>Lists a behaviour that became enabled (and active) for the frame calls its type overrides.</summary>
+    /// <summary>Lists a behaviour that became enabled (and active) for the frame calls its type overrides, when it takes any.</summary>
     internal static void AddEnabled(Behaviour b)
     {
         Behaviours.Add(b);
-        var calls = FrameCallFilter.Of(b);
+        var calls = b.TakesFrameCalls ? FrameCallFilter.Of(b) : FrameCalls.None;
         if ((calls & FrameCalls.FixedUpdate) != 0)
         {
             FixedUpdaters.Add(b);

@@ -97,6 +97,14 @@ public abstract class Behaviour : Component
     /// <summary>Called every frame after Update, routines and tweens.</summary>
     protected internal virtual void LateUpdate() { }
 
+    /// <summary>
+    /// Asked each time the behaviour is enabled: false leaves it out of the frame calls (FixedUpdate, Update,
+    /// LateUpdate) until it is next enabled. For a behaviour with nothing to do in this run, such as a purely visual
+    /// one in a run whose frames are not drawn: a hundred pins' shadows each called every frame to return at once
+    /// cost more than the pins' physics. True by default.
+    /// </summary>
+    protected internal virtual bool TakesFrameCalls => true;
+
     /// <summary>Called when the behaviour becomes disabled or inactive.</summary>
     protected internal virtual void OnDisable() { }
 

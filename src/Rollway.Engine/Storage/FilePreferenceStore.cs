@@ -3,8 +3,8 @@ namespace Rollway.Engine;
 /// <summary>
 /// Preferences in <c>prefs.json</c> inside the data folder. Every change is written through at once by atomic
 /// replace: the whole store goes to a temp file, which is flushed to disk and then renamed over the old file (and the
-/// folder synced), so a crash or kill at any moment leaves either the previous or the new store, never a torn one.
-/// A store that cannot be read is set aside (one log line) and play continues from defaults. A folder that cannot be
+/// folder synced), so a crash or kill at any moment leaves either the previous or the new store, never a torn one
+/// (a store opened for a throwaway folder skips the two waits for the disk, see <see cref="FlushesToDisk"/>). A store that cannot be read is set aside (one log line) and play continues from defaults. A folder that cannot be
 /// written (read-only, full) still yields its stored values; changes then live in memory and the stored file is left
 /// as it was.
 /// </summary>
@@ -27,8 +27,10 @@ public sealed class FilePreferenceStore : IPreferenceStore
     private bool lastWriteFailed;
     private bool unmovedOriginal;
 
-    private FilePreferenceStore(string directory, Dictionary<string, PreferenceValue> values, Action<string> warn, DataFileSystem files)
+    private FilePreferenceStore(string directory, Dictionary<string, PreferenceValue> values, Action<string> warn, DataFileSystem files,
+        bool flushToDisk)
     {
+        FlushesToDisk = flushToDisk;
         Directory = directory;
         FilePath = Path.Combine(directory, FileName);
         TempPath = FilePath + ".tmp";
@@ -45,6 +47,14 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     /// <summary>The temp file a write goes through before it replaces the store.</summary>
     public string TempPath { get; }
+
+    /// <summary>
+    /// Whether a write waits for the disk (the temp file's data and the folder's rename) before it returns: true for a
+    /// player's folder, so a power cut cannot lose a saved change. False for a folder deleted when the run ends (a bot
+    /// run's throwaway folder), where a write still replaces the store atomically but waiting for the disk protects
+    /// nothing: the two waits took 2-8 ms of each write on a busy disk, most of a headless level's end.
+    /// </summary>
+    public bool FlushesToDisk { get; }
 
     /// <summary>False when the folder could not be written at open; changes are then kept in memory.</summary>
     public bool Writable { get; private set; } = true;
@@ -69,9 +79,11 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// <param name="directory">The data folder.</param>
     /// <param name="warn">Where warnings go (the debug log by default).</param>
     /// <param name="files">The file operations writes go through (the disk by default).</param>
+    /// <param name="flushToDisk">See <see cref="FlushesToDisk"/>; true by default.</param>
     /// <exception cref="IOException">The folder does not exist and cannot be created.</exception>
     /// <exception cref="UnauthorizedAccessException">The folder does not exist and cannot be created.</exception>
-    public static FilePreferenceStore Open(string directory, Action<string>? warn = null, DataFileSystem? files = null)
+    public static FilePreferenceStore Open(string directory, Action<string>? warn = null, DataFileSystem? files = null,
+        bool flushToDisk = true)
     {
         warn ??= Debug.LogWarning;
         files ??= DataFileSystem.Disk;
@@ -110,7 +122,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
             var aside = TrySetAside(path, rename: true, out var moveProblem);
             warn($"Preferences {path} are unreadable ({problem}); {Kept(aside, moveProblem, "moved to")}, continuing from defaults.");
         }
-        var store = new FilePreferenceStore(full, loaded, warn, files)
+        var store = new FilePreferenceStore(full, loaded, warn, files, flushToDisk)
         {
             // An unreadable store that could not be moved may still hold progress: no save may replace it.
             unmovedOriginal = problem is not null && File.Exists(path),
@@ -207,7 +219,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
             {
                 stream.Write(bytes);
                 // Data on disk before the rename makes it visible: otherwise a crash could leave a renamed but empty file.
-                if (stream is FileStream fs)
+                if (stream is FileStream fs && FlushesToDisk)
                 {
                     fs.Flush(flushToDisk: true);
                 }
@@ -218,7 +230,10 @@ public sealed class FilePreferenceStore : IPreferenceStore
             }
             files.Replace(TempPath, FilePath);
             // The rename itself lives in the folder: synced, it survives a power cut too.
-            files.SyncDirectory(Directory);
+            if (FlushesToDisk)
+            {
+                files.SyncDirectory(Directory);
+            }
             if (lastWriteFailed)
             {
                 lastWriteFailed = false;

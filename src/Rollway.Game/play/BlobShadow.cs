@@ -101,6 +101,10 @@ public sealed class BlobShadow : Behaviour
         }
     }
 
+    // A standing shadow only ever changes how a frame looks: in a run whose frames are not drawn it needs no call at
+    // all (a course has a hundred of them). A following shadow's ray still runs there, for its effect on the game.
+    protected override bool TakesFrameCalls => castDown || Application.FramesAreDrawn;
+
     protected override void LateUpdate()
     {
         if (disc is null || discRenderer is null)

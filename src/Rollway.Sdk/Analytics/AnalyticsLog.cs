@@ -19,6 +19,7 @@ public sealed class AnalyticsLog
 
     private readonly List<AnalyticsRecord> history = new();
     private bool writeFailureLogged;
+    private FileStream? file;
 
     /// <summary>A log that appends to <paramref name="filePath"/>, or keeps events in memory only when it is null.</summary>
     public AnalyticsLog(string? filePath = null) => FilePath = filePath;
@@ -143,14 +144,25 @@ public sealed class AnalyticsLog
     {
         try
         {
-            if (Path.GetDirectoryName(path) is { Length: > 0 } folder)
+            // The file stays open for the log's life: opening and closing it for every event (a level end sends a
+            // handful) cost more than writing them. Each line is handed to the system at once, so a reader or a crash
+            // sees every event up to the last one.
+            if (file is null)
             {
-                Directory.CreateDirectory(folder);
+                if (Path.GetDirectoryName(path) is { Length: > 0 } folder)
+                {
+                    Directory.CreateDirectory(folder);
+                }
+                file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
             }
-            File.AppendAllText(path, ToJsonLine(record) + "\n");
+            file.Write(Encoding.UTF8.GetBytes(ToJsonLine(record) + "\n"));
+            file.Flush();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // A failed write closes the file; the next event tries to open it again.
+            file?.Dispose();
+            file = null;
             // Analytics must never stop the game; one line says why the file stays behind.
             if (!writeFailureLogged)
             {

@@ -48,6 +48,18 @@ public sealed class FrameCallFilterTests
         }
     }
 
+    // Takes its frame calls only while Wanted is set, as it stood when the behaviour was last enabled.
+    private sealed class Optional : Behaviour
+    {
+        public static bool Wanted;
+
+        protected internal override bool TakesFrameCalls => Wanted;
+
+        protected internal override void Update() => Log.Add(Name + ":Update");
+
+        protected internal override void OnEnable() => Log.Add(Name + ":OnEnable");
+    }
+
     public static TheoryData<Type, bool, bool, bool> Types => new()
     {
         { typeof(Plain), false, false, false },
@@ -105,6 +117,26 @@ public sealed class FrameCallFilterTests
         Log.Clear();
         host.Step(1);
         Assert.Equal("third:Update second:Update", string.Join(" ", Log));
+    }
+
+    [Fact]
+    public void A_behaviour_that_takes_no_frame_calls_still_wakes_and_is_asked_again_each_time_it_is_enabled()
+    {
+        var host = new HeadlessHost();
+        Optional.Wanted = false;
+        Log.Clear();
+        var optional = Add<Optional>("optional");
+        host.Step(2);
+        Assert.Equal("optional:OnEnable", string.Join(" ", Log));
+
+        // Asked at enable time only: the change counts from the next enable.
+        Optional.Wanted = true;
+        host.Step(1);
+        optional.Enabled = false;
+        optional.Enabled = true;
+        Log.Clear();
+        host.Step(1);
+        Assert.Equal("optional:Update", string.Join(" ", Log));
     }
 
     [Fact]

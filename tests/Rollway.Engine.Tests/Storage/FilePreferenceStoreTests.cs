@@ -21,6 +21,35 @@ public sealed class FilePreferenceStoreTests : IDisposable
 
     private string[] AsideFiles() => Directory.GetFiles(dir, FilePreferenceStore.FileName + ".corrupt-*");
 
+    private sealed class SyncCountingDisk : DataFileSystem
+    {
+        public int FolderSyncs { get; private set; }
+
+        public override void SyncDirectory(string directory)
+        {
+            FolderSyncs++;
+            base.SyncDirectory(directory);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_store_for_a_throwaway_folder_replaces_the_file_as_atomically_without_waiting_for_the_disk(bool flushToDisk)
+    {
+        var disk = new SyncCountingDisk();
+        var store = FilePreferenceStore.Open(dir, warnings.Add, disk, flushToDisk);
+        store.Set("LEVEL", PreferenceValue.FromInt(7));
+        store.Set("LEVEL", PreferenceValue.FromInt(8));
+
+        Assert.Equal(flushToDisk, store.FlushesToDisk);
+        Assert.Equal(flushToDisk ? 2 : 0, disk.FolderSyncs);
+        Assert.False(File.Exists(store.TempPath));
+        Assert.True(Open().TryGet("LEVEL", out var level));
+        Assert.Equal(8, level.Int);
+        Assert.Empty(warnings);
+    }
+
     [Fact]
     public void Every_set_is_on_disk_at_once_with_its_type_and_no_temp_file_is_left()
     {
