@@ -27,6 +27,7 @@ public sealed class Rigidbody : Component
     [NotCopied] private bool pendingWake;
     [NotCopied] private bool wasActive;
     [NotCopied] private bool hasMoveTarget;
+    [NotCopied] private bool reportedNonFinite;
     [NotCopied] private Vector3 moveTarget;
     // The Jitter side of the body; a copy made by Instantiate starts without one and gets its own on waking.
     [NotCopied] internal BodyBinding? binding;
@@ -439,6 +440,11 @@ public sealed class Rigidbody : Component
         {
             return;
         }
+        if (!IsFinite(V(b.Position)) || !IsFinite(V(b.Velocity)) || !IsFinite(V(b.AngularVelocity)) || !IsFinite(Q(b.Orientation)))
+        {
+            PutBackAfterNonFiniteStep(b);
+            return;
+        }
         // The transform follows the body: that is no move by code, so the body is not queued for a sync.
         var binding = this.binding!;
         var queued = binding.Moved;
@@ -447,6 +453,33 @@ public sealed class Rigidbody : Component
         binding.Moved = queued;
         binding.SyncedVersion = Transform.Version;
     }
+
+    // A step that came out non-finite would spread: the transform (and everything that follows it, the camera, the
+    // trigger that ends a level) would take the NaN, and the body would never come to rest again. The body goes back
+    // to the pose it stepped from, which its transform still holds, at rest, with nothing of the bad value left in
+    // Jitter2: not in the velocity change it prepared for the next step, nor in the body's saved contacts. One warning
+    // per body.
+    private void PutBackAfterNonFiniteStep(RigidBody b)
+    {
+        if (!reportedNonFinite)
+        {
+            reportedNonFinite = true;
+            Debug.LogWarning($"Physics: the step left '{Name}' at a non-finite position or speed ({V(b.Position)}, {V(b.Velocity)}); it is put back where it was, at rest.");
+        }
+        var t = Transform;
+        b.Position = J(t.Position);
+        b.Orientation = J(t.Rotation);
+        b.Velocity = JVector.Zero;
+        b.AngularVelocity = JVector.Zero;
+        b.Force = JVector.Zero;
+        b.Torque = JVector.Zero;
+        ref var data = ref b.Data;
+        data.DeltaVelocity = JVector.Zero;
+        data.DeltaAngularVelocity = JVector.Zero;
+        b.ClearContactCache();
+    }
+
+    private static bool IsFinite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
 
     private Vector3 ApplyInverseInertia(Vector3 torque)
     {
