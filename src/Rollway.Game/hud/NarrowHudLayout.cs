@@ -6,8 +6,8 @@ namespace Rollway.Game;
 /// <summary>
 /// Keeps the top corners (the shop button, the coin counter) clear of the centre column (level label, progress
 /// bar, score, best and perfect labels) when the canvas is too narrow for both on one row: the centre column then
-/// steps down by <see cref="narrowShift"/>. The layout changes only when the window crosses the width, so steady
-/// frames only compare one number.
+/// steps down by <see cref="narrowShift"/>, and lines written for the full width get a smaller size. The layout
+/// changes only when the window crosses the width, so steady frames only compare one number.
 /// </summary>
 public sealed class NarrowHudLayout : Behaviour
 {
@@ -23,7 +23,14 @@ public sealed class NarrowHudLayout : Behaviour
     /// <summary>How far the centre column steps down in a narrow canvas (reference units; y grows downwards).</summary>
     public float narrowShift = 84f;
 
+    /// <summary>Texts set in a smaller size in a narrow canvas (a line written for the full width).</summary>
+    public Text[] narrowTexts = [];
+
+    /// <summary>The size of <see cref="narrowTexts"/> in a narrow canvas, against their size in a wide one.</summary>
+    public float narrowFontScale = 0.8f;
+
     [NotCopied] private Vector2[] wide = [];
+    [NotCopied] private float[] wideFontSizes = [];
     [NotCopied] private bool? narrow;
 
     protected override void Start()
@@ -33,6 +40,11 @@ public sealed class NarrowHudLayout : Behaviour
         {
             wide[i] = centreColumn[i] ? centreColumn[i].AnchoredPosition : Vector2.Zero;
         }
+        wideFontSizes = new float[narrowTexts.Length];
+        for (var i = 0; i < narrowTexts.Length; i++)
+        {
+            wideFontSizes[i] = narrowTexts[i] ? narrowTexts[i].FontSize : 0f;
+        }
         Apply();
     }
 
@@ -40,7 +52,7 @@ public sealed class NarrowHudLayout : Behaviour
 
     private void Apply()
     {
-        if (canvas is null || wide.Length != centreColumn.Length)
+        if (canvas is null || wide.Length != centreColumn.Length || wideFontSizes.Length != narrowTexts.Length)
         {
             return;
         }
@@ -56,6 +68,13 @@ public sealed class NarrowHudLayout : Behaviour
             if (centreColumn[i])
             {
                 centreColumn[i].AnchoredPosition = wide[i] + shift;
+            }
+        }
+        for (var i = 0; i < narrowTexts.Length; i++)
+        {
+            if (narrowTexts[i])
+            {
+                narrowTexts[i].FontSize = wideFontSizes[i] * (isNarrow ? narrowFontScale : 1f);
             }
         }
     }

@@ -27,8 +27,8 @@ public sealed class TitleView : HudPanel
 
     public Text controlsText = null!;
 
-    /// <summary>Builds the title, hidden, under <paramref name="root"/> (the HUD's canvas).</summary>
-    public static TitleView Create(Transform root)
+    /// <summary>Builds the title, hidden, under <paramref name="root"/> (the HUD's <paramref name="canvas"/>).</summary>
+    public static TitleView Create(Transform root, Canvas canvas)
     {
         var backing = UiFactory.CreatePanel(root, "Title", Veil);
         var title = backing.GameObject.AddComponent<TitleView>();
@@ -44,7 +44,15 @@ public sealed class TitleView : HudPanel
         title.playButton = GameHud.PanelButton(t, "Play", GameHud.Green, new Vector2(320f, 84f), GameHud.TopCentre(250f));
         title.settingsButton = GameHud.PanelButton(t, "Settings", UiFactory.ButtonColor, new Vector2(320f, 68f), GameHud.TopCentre(352f));
         title.quitButton = GameHud.PanelButton(t, "Quit", GameHud.Grey, new Vector2(320f, 68f), GameHud.TopCentre(438f));
-        title.controlsText = GameHud.Label(t, "Controls", ControlsText, 26f, new Vector2(1180f, 40f), GameHud.BottomCentre(40f));
+        // Above the banner's strip: from level 3 on a banner stands at the bottom of the title too.
+        title.controlsText = GameHud.Label(t, "Controls", ControlsText, 26f, new Vector2(1180f, 40f),
+            GameHud.BottomCentre(20f + Rollway.Sdk.AdOverlay.BannerHeight));
+        // In a narrow window the HUD's level label and bar step down (the corners need the top row): the title's
+        // column steps down with them, and the hint, one line for the full width, gets smaller.
+        var narrow = backing.GameObject.AddComponent<NarrowHudLayout>();
+        narrow.canvas = canvas;
+        narrow.centreColumn = [name.RectTransform!, title.playButton.RectTransform, title.settingsButton.RectTransform, title.quitButton.RectTransform];
+        narrow.narrowTexts = [title.controlsText];
         backing.GameObject.SetActive(false);
         return title;
     }

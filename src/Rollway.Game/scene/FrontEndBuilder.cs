@@ -18,7 +18,7 @@ public static class FrontEndBuilder
         // Built after every other panel, so they draw over them: the settings over the title and the pause menu.
         if (showTitle)
         {
-            hud.Title = TitleView.Create(root);
+            hud.Title = TitleView.Create(root, hud.Canvas);
         }
         hud.Settings = SettingsPanel.Create(root);
         p.Fade = ScreenFade.Create();

@@ -204,5 +204,40 @@ public sealed class AdOverlayTests
         Assert.True(under.Count == 0, string.Join(", ", under) + " under the banner");
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    [InlineData(800, 600)]
+    public void On_the_title_from_level_3_the_banner_covers_neither_its_buttons_nor_the_controls_hint_and_the_name_clears_the_bar(int width, int height)
+    {
+        var network = new LocalAdNetwork { LoadDelay = 0.2f };
+        using var kit = new GameSceneKit(startLevel: 3, ads: new AdNetworkRecorder(network), showTitle: true);
+        ((PrimaryAnalyticsRecorder)ServiceManager.Instance.Sdk.PrimaryAnalytics).DeliverRemoteConfig(new Dictionary<string, string>());
+        Screen.SetSize(width, height);
+        kit.Host.StepSeconds(1f);
+        var title = kit.Parts.Hud.Title!;
+        Assert.True(title.IsShown);
+        Assert.True(network.Overlay!.BannerShown);
+        var strip = network.Overlay.Banner.GetComponent<Image>()!.ScreenRect;
+
+        var covered = new List<string>();
+        var buttons = new List<Button>();
+        title.GameObject.GetComponentsInChildren(buttons);
+        // The veil behind the title (a place to click) fills the screen: only the controls on it count.
+        covered.AddRange(buttons.Where(b => b.GameObject != title.GameObject && Overlaps(b.RectTransform.ScreenRect, strip)).Select(b => b.Name));
+        if (Overlaps(title.controlsText.ScreenRect, strip))
+        {
+            covered.Add("the controls hint " + title.controlsText.ScreenRect);
+        }
+        Assert.True(covered.Count == 0, string.Join(", ", covered) + " under the banner " + strip);
+
+        // A narrow window moves the HUD's level label and bar down: the title's name must still start below them
+        // (its box is taller than its letters, so it may reach up beside the bar, never above it).
+        var hud = kit.Parts.Hud;
+        var name = title.GameObject.Transform.Find("Name")!.GameObject.GetComponent<Text>()!.ScreenRect;
+        var bar = hud.ProgressSlider.RectTransform.ScreenRect;
+        Assert.True(name.Y >= bar.Y && name.Y >= hud.LevelLabel.ScreenRect.YMax, $"name {name}, progress bar {bar}, level label {hud.LevelLabel.ScreenRect}");
+    }
+
     private static bool Overlaps(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 }
