@@ -180,16 +180,10 @@ public sealed class AdOverlayTests
     [InlineData(1000, 600)]
     public void At_any_window_shape_the_banner_covers_no_hud_button_not_even_the_promotion_tile(int width, int height)
     {
-        var network = new LocalAdNetwork { LoadDelay = 0.2f };
         // A catalogue address turns the promotion tile on; nothing answers there, which does not matter here.
         var values = GameSceneValues.Default with { PromoCatalogueUrl = "http://127.0.0.1:9/catalogue.json", PromoAutoLoad = true };
-        using var kit = new GameSceneKit(startLevel: 3, values: values, ads: new AdNetworkRecorder(network));
-        ((PrimaryAnalyticsRecorder)ServiceManager.Instance.Sdk.PrimaryAnalytics).DeliverRemoteConfig(new Dictionary<string, string>());
-        Screen.SetSize(width, height);
-        kit.Host.StepSeconds(1f);
+        using var kit = LevelThreeWithBanner(width, height, values, showTitle: false, out var strip);
         var p = kit.Parts;
-        Assert.True(network.Overlay!.BannerShown);
-        var strip = network.Overlay.Banner.GetComponent<Image>()!.ScreenRect;
 
         foreach (var panel in new HudPanel[] { p.Hud.LevelComplete, p.Hud.Fail, p.Hud.StuckOffer, p.Hud.Pause })
         {
@@ -210,15 +204,9 @@ public sealed class AdOverlayTests
     [InlineData(800, 600)]
     public void On_the_title_from_level_3_the_banner_covers_neither_its_buttons_nor_the_controls_hint_and_the_name_clears_the_bar(int width, int height)
     {
-        var network = new LocalAdNetwork { LoadDelay = 0.2f };
-        using var kit = new GameSceneKit(startLevel: 3, ads: new AdNetworkRecorder(network), showTitle: true);
-        ((PrimaryAnalyticsRecorder)ServiceManager.Instance.Sdk.PrimaryAnalytics).DeliverRemoteConfig(new Dictionary<string, string>());
-        Screen.SetSize(width, height);
-        kit.Host.StepSeconds(1f);
+        using var kit = LevelThreeWithBanner(width, height, GameSceneValues.Default, showTitle: true, out var strip);
         var title = kit.Parts.Hud.Title!;
         Assert.True(title.IsShown);
-        Assert.True(network.Overlay!.BannerShown);
-        var strip = network.Overlay.Banner.GetComponent<Image>()!.ScreenRect;
 
         var covered = new List<string>();
         var buttons = new List<Button>();
@@ -237,6 +225,27 @@ public sealed class AdOverlayTests
         var name = title.GameObject.Transform.Find("Name")!.GameObject.GetComponent<Text>()!.ScreenRect;
         var bar = hud.ProgressSlider.RectTransform.ScreenRect;
         Assert.True(name.Y >= bar.Y && name.Y >= hud.LevelLabel.ScreenRect.YMax, $"name {name}, progress bar {bar}, level label {hud.LevelLabel.ScreenRect}");
+    }
+
+    // Level 3 (the banner's first level) in a window of the given size, a second on: the banner is up.
+    private static GameSceneKit LevelThreeWithBanner(int width, int height, GameSceneValues values, bool showTitle, out Rect strip)
+    {
+        var network = new LocalAdNetwork { LoadDelay = 0.2f };
+        var kit = new GameSceneKit(startLevel: 3, values: values, ads: new AdNetworkRecorder(network), showTitle: showTitle);
+        try
+        {
+            ((PrimaryAnalyticsRecorder)ServiceManager.Instance.Sdk.PrimaryAnalytics).DeliverRemoteConfig(new Dictionary<string, string>());
+            Screen.SetSize(width, height);
+            kit.Host.StepSeconds(1f);
+            Assert.True(network.Overlay!.BannerShown);
+            strip = network.Overlay.Banner.GetComponent<Image>()!.ScreenRect;
+            return kit;
+        }
+        catch
+        {
+            kit.Dispose();
+            throw;
+        }
     }
 
     private static bool Overlaps(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
