@@ -197,6 +197,7 @@ public sealed class GameCommandLine
         ScreenshotPath = result.GetValue(Screenshot),
         Width = result.GetValue(Width) ?? GameOptions.DefaultWidth,
         Height = result.GetValue(Height) ?? GameOptions.DefaultHeight,
+        SizeAsked = result.GetValue(Width) is not null || result.GetValue(Height) is not null,
         Scene = result.GetValue(Scene),
         Autoplay = result.GetValue(Autoplay),
         Levels = result.GetValue(Levels),

@@ -169,8 +169,7 @@ public sealed partial class GameLauncher
     private static HostOptions WithStoredWindow(GameOptions options, GameSettings settings)
     {
         var host = options.ToHostOptions();
-        var asked = options.Width != GameOptions.DefaultWidth || options.Height != GameOptions.DefaultHeight;
-        if (asked)
+        if (options.SizeAsked)
         {
             return host with { Fullscreen = settings.Fullscreen };
         }

@@ -38,6 +38,12 @@ public sealed record GameOptions
     /// <summary>Window height in pixels.</summary>
     public int Height { get; init; } = DefaultHeight;
 
+    /// <summary>
+    /// The command line gave a window size (<c>--width</c> or <c>--height</c>, even the default one): the window then
+    /// opens at that size instead of where the player left it.
+    /// </summary>
+    public bool SizeAsked { get; init; }
+
     /// <summary>The scene to start in instead of the game's first scene (null: the game).</summary>
     public string? Scene { get; init; }
 

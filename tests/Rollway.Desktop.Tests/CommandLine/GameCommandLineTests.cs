@@ -40,8 +40,10 @@ public sealed class GameCommandLineTests : IDisposable
         { new[] { "--editor-mode", "--dev-build", "--seed", "2147483647" }, new GameOptions { EditorMode = true, DevBuild = true, Seed = int.MaxValue } },
         {
             new[] { "--frames", "60", "--screenshot", "out.png", "--width", "640", "--height", "16384" },
-            new GameOptions { Frames = 60, ScreenshotPath = "out.png", Width = 640, Height = 16384 }
+            new GameOptions { Frames = 60, ScreenshotPath = "out.png", Width = 640, Height = 16384, SizeAsked = true }
         },
+        // The default size asked for in so many words still asks: the window opens at it, not where it was left.
+        { new[] { "--width", "1280" }, new GameOptions { SizeAsked = true } },
         { new[] { "--promo-url", "http://127.0.0.1:8642/catalogue.json" }, new GameOptions { PromoUrl = "http://127.0.0.1:8642/catalogue.json" } },
         {
             new[] { "--ad-load-delay", "0.25", "--ad-video-length", "2", "--ad-close-delay", "0", "--ad-fail-load", "video", "--ad-decline-show", "interstitial" },
