@@ -4,9 +4,10 @@ namespace Rollway.Engine;
 /// Preferences in <c>prefs.json</c> inside the data folder. Every change is written through at once by atomic
 /// replace: the whole store goes to a temp file, which is flushed to disk and then renamed over the old file (and the
 /// folder synced), so a crash or kill at any moment leaves either the previous or the new store, never a torn one
-/// (a store opened for a throwaway folder skips the two waits for the disk, see <see cref="FlushesToDisk"/>). A store that cannot be read is set aside (one log line) and play continues from defaults. A folder that cannot be
-/// written (read-only, full) still yields its stored values; changes then live in memory and the stored file is left
-/// as it was.
+/// (a store opened for a throwaway folder skips the two waits for the disk, see <see cref="FlushesToDisk"/>). A store
+/// that cannot be read is set aside (one log line) and play continues from defaults. A folder that cannot be written
+/// (read-only, full) still yields its stored values; changes then live in memory and the stored file is left as it
+/// was.
 /// </summary>
 public sealed class FilePreferenceStore : IPreferenceStore
 {

@@ -52,7 +52,14 @@ public sealed class AnalyticsLog
     public static string ToJsonLine(AnalyticsRecord record)
     {
         using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer))
+        WriteJson(buffer, record);
+        return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+    }
+
+    // The record as one JSON object, in UTF-8, onto the end of the stream.
+    private static void WriteJson(Stream stream, AnalyticsRecord record)
+    {
+        using (var w = new Utf8JsonWriter(stream))
         {
             w.WriteStartObject();
             w.WriteString("time", DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture));
@@ -96,7 +103,6 @@ public sealed class AnalyticsLog
             }
             w.WriteEndObject();
         }
-        return Encoding.UTF8.GetString(buffer.ToArray());
     }
 
     private static void WriteValue(Utf8JsonWriter w, string key, object? v)
@@ -155,7 +161,8 @@ public sealed class AnalyticsLog
                 }
                 file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
             }
-            file.Write(Encoding.UTF8.GetBytes(ToJsonLine(record) + "\n"));
+            WriteJson(file, record);
+            file.WriteByte((byte)'\n');
             file.Flush();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
