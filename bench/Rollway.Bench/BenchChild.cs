@@ -5,10 +5,13 @@ namespace Rollway.Bench;
 /// <summary>Runs this benchmark program again as a child process (a cold start) and collects what it prints.</summary>
 internal static class BenchChild
 {
-    /// <summary>Starts the bench with <paramref name="args"/>; returns its stdout lines, or null (after a line saying why) on failure.</summary>
-    public static List<string>? Run(IReadOnlyList<string> args, TimeSpan timeLimit, IReadOnlyDictionary<string, string>? environment = null)
+    /// <summary>
+    /// Starts the bench (or the executable at <paramref name="program"/>) with <paramref name="args"/>; returns its
+    /// stdout lines, or null (after a line saying why) on failure.
+    /// </summary>
+    public static List<string>? Run(IReadOnlyList<string> args, TimeSpan timeLimit, IReadOnlyDictionary<string, string>? environment = null, string? program = null)
     {
-        using var child = Start(args, environment, redirect: true);
+        using var child = Start(args, environment, redirect: true, program);
         var lines = new List<string>();
         child.OutputDataReceived += (_, e) =>
         {
@@ -48,16 +51,16 @@ internal static class BenchChild
         }
     }
 
-    /// <summary>Starts the bench with <paramref name="args"/> and leaves it running (the caller owns and ends it).</summary>
-    public static Process Start(IReadOnlyList<string> args, IReadOnlyDictionary<string, string>? environment, bool redirect)
+    /// <summary>Starts the bench (or <paramref name="program"/>) with <paramref name="args"/> and leaves it running (the caller owns and ends it).</summary>
+    public static Process Start(IReadOnlyList<string> args, IReadOnlyDictionary<string, string>? environment, bool redirect, string? program = null)
     {
-        var psi = new ProcessStartInfo(Environment.ProcessPath!)
+        var psi = new ProcessStartInfo(program ?? Environment.ProcessPath!)
         {
             UseShellExecute = false,
             RedirectStandardOutput = redirect,
             RedirectStandardError = redirect,
         };
-        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet")
+        if (program is null && Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet")
         {
             psi.ArgumentList.Add(typeof(BenchChild).Assembly.Location);
         }

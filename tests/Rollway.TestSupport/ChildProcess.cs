@@ -11,7 +11,8 @@ public static class ChildProcess
     public sealed record Result(int ExitCode, string StdOut, string StdErr);
 
     /// <summary>
-    /// Runs <paramref name="program"/> (a dll, found beside the tests unless the path is absolute) with
+    /// Runs <paramref name="program"/> (a dll, found beside the tests unless the path is absolute and started through
+    /// dotnet, or the absolute path of a native executable, started itself) with
     /// <paramref name="args"/>; <paramref name="withoutDisplay"/> removes DISPLAY and WAYLAND_DISPLAY. The child's
     /// XDG_DATA_HOME is a fresh temp folder, deleted afterwards, so no run ever reaches the player's data.
     /// </summary>
@@ -31,13 +32,17 @@ public static class ChildProcess
 
     private static Result RunIn(string dll, IEnumerable<string> args, bool withoutDisplay, int timeoutMs, string dataHome)
     {
-        var psi = new ProcessStartInfo("dotnet")
+        var throughDotnet = dll.EndsWith(".dll", StringComparison.Ordinal);
+        var psi = new ProcessStartInfo(throughDotnet ? "dotnet" : dll)
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        psi.ArgumentList.Add(dll);
+        if (throughDotnet)
+        {
+            psi.ArgumentList.Add(dll);
+        }
         foreach (var a in args)
         {
             psi.ArgumentList.Add(a);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -12,6 +13,8 @@ namespace Rollway.Engine;
 public sealed class AssetLoader
 {
     private const string Extension = ".json";
+
+    private const string Reflective = "Reads the caller's own data types by reflection; the game's data goes through generated readers in a native build";
 
     private readonly Action<string> warn;
 
@@ -73,6 +76,8 @@ public sealed class AssetLoader
         return result;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = Reflective)]
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = Reflective)]
     private T? Read<T>(string fullPath, string file) where T : class
     {
         T? asset;
@@ -232,6 +237,8 @@ public sealed class AssetLoader
         return name.StartsWith("System.", StringComparison.Ordinal) ? name["System.".Length..] : name;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = Reflective)]
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = Reflective)]
     private static JsonSerializerOptions CreateOptions()
     {
         var o = new JsonSerializerOptions

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Jitter2;
 using Jitter2.Collision;
@@ -14,6 +15,9 @@ namespace Rollway.Engine;
 /// and a Jitter2 without them is simply left alone. Which slot a pair sits in only changes the order the pairs are
 /// tested in, which the deterministic solver does not depend on.
 /// </summary>
+[UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Reads Jitter2's own members, which the native build keeps whole (only the framework is trimmed); the members are checked when read and the native executable is run by the tests")]
+[UnconditionalSuppressMessage("Trimming", "IL2080", Justification = "Reads Jitter2's own members, which the native build keeps whole (only the framework is trimmed); the members are checked when read and the native executable is run by the tests")]
+[UnconditionalSuppressMessage("AOT", "IL3050", Justification = "Reads Jitter2's own members, which the native build keeps whole (only the framework is trimmed); the members are checked when read and the native executable is run by the tests")]
 internal static class JitterPairTable
 {
     private const BindingFlags Members = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;

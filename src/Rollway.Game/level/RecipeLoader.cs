@@ -1,5 +1,7 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Rollway.Engine;
 
 namespace Rollway.Game;
@@ -11,10 +13,15 @@ namespace Rollway.Game;
 /// </summary>
 internal static class RecipeLoader
 {
+    private const string ReflectionFallback =
+        "Every data type the game reads is generated in DataJsonContext, which answers first; the reflection reader only serves other types (tests' own)";
+
     /// <summary>The options every asset is read with: fields by their data names, vectors, templates, meshes, materials.</summary>
     public static JsonSerializerOptions DefaultOptions { get; } = CreateOptions();
 
     /// <summary>The default options plus <paramref name="extra"/> converters (references to other assets).</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = ReflectionFallback)]
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = ReflectionFallback)]
     public static JsonSerializerOptions CreateOptions(params JsonConverter[] extra)
     {
         var options = new JsonSerializerOptions
@@ -25,6 +32,8 @@ internal static class RecipeLoader
             NumberHandling = JsonNumberHandling.Strict,
             // A field written twice is a slip (a copied line left in): the reader would keep the last one silently.
             AllowDuplicateProperties = false,
+            // The game's own data types are generated at compile time; reflection reads any other type asked for.
+            TypeInfoResolver = JsonTypeInfoResolver.Combine(DataJsonContext.Default, new DefaultJsonTypeInfoResolver()),
         };
         options.Converters.Add(new Vector3JsonConverter());
         options.Converters.Add(new ByNameJsonConverter<GameObject>("expected a template name", TemplateByName, t => t.Name));
@@ -112,7 +121,7 @@ internal static class RecipeLoader
         try
         {
             using var stream = File.OpenRead(file);
-            asset = JsonSerializer.Deserialize<T>(stream, options);
+            asset = JsonSerializer.Deserialize(stream, (JsonTypeInfo<T>)options.GetTypeInfo(typeof(T)));
         }
         catch (JsonException e)
         {

@@ -14,8 +14,6 @@ public sealed class CrossPromotionController : Behaviour
     /// <summary>The id a parameterless first load asks for; it has no meaning of its own, so no entry usually matches.</summary>
     public const string RANDOM_ID = "Random";
 
-    private static readonly JsonSerializerOptions mapping = new() { IncludeFields = true };
-
     public string jsonUrl = "";
     public bool autoLoad;
     public CrossPromotionControllerLoadEvent onLoaded = new();
@@ -57,7 +55,7 @@ public sealed class CrossPromotionController : Behaviour
         PromotionSet set;
         try
         {
-            set = JsonSerializer.Deserialize<PromotionSet>(json, mapping);
+            set = JsonSerializer.Deserialize(json, DataJsonContext.Default.PromotionSet);
         }
         catch (JsonException e)
         {

@@ -134,7 +134,7 @@ public sealed class AssetMutator
                 break;
             case FuzzMutation.LongString:
                 place = Pick(places, p => p.Node is JsonValue v && v.GetValueKind() == JsonValueKind.String);
-                raw = JsonSerializer.Serialize(new string((char)random.Next('a', 'z' + 1), 100_000 + random.Next(1000)));
+                raw = Quote(new string((char)random.Next('a', 'z' + 1), 100_000 + random.Next(1000)));
                 break;
             case FuzzMutation.DuplicateKey:
                 place = Pick(places, p => p.Key is not null);
@@ -145,15 +145,15 @@ public sealed class AssetMutator
                 var parent = (JsonObject)place.Parent;
                 var text = parent.ToJsonString();
                 var extra = random.Next(2) == 0 ? OtherValues[random.Next(OtherValues.Length)] : BadNumbers[random.Next(BadNumbers.Length)];
-                var doubled = text[..^1] + $",{JsonSerializer.Serialize(place.Key)}:{extra}}}";
+                var doubled = text[..^1] + $",{Quote(place.Key)}:{extra}}}";
                 return (Write(root, (parent, doubled)), $"{place.Path} written twice, second {extra}");
             default:
                 place = Pick(places, p => p.Node is JsonValue v && v.GetValueKind() == JsonValueKind.String && Array.IndexOf(knownNames, v.GetValue<string>()) >= 0);
-                raw = JsonSerializer.Serialize("NoSuch" + random.Next(1000).ToString(CultureInfo.InvariantCulture));
+                raw = Quote("NoSuch" + random.Next(1000).ToString(CultureInfo.InvariantCulture));
                 break;
         }
         Replace(place.Parent, place.Key, place.Index, Raw);
-        var written = Encoding.UTF8.GetString(Write(root, null)).Replace(JsonSerializer.Serialize(Raw), raw, StringComparison.Ordinal);
+        var written = Encoding.UTF8.GetString(Write(root, null)).Replace(Quote(Raw), raw, StringComparison.Ordinal);
         var shown = raw.Length > 40 ? raw[..20] + $"…({raw.Length} chars)" : raw;
         return (Encoding.UTF8.GetBytes(written), $"{place.Path} = {shown}");
     }
@@ -229,6 +229,9 @@ public sealed class AssetMutator
             ((JsonArray)parent)[s.Node.GetElementIndex()] = marker;
         }
         var text = root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
-        return Encoding.UTF8.GetBytes(text.Replace(JsonSerializer.Serialize(marker), s.Text, StringComparison.Ordinal));
+        return Encoding.UTF8.GetBytes(text.Replace(Quote(marker), s.Text, StringComparison.Ordinal));
     }
+
+    // A string as a JSON literal, written as the serializer writes strings everywhere else in the document.
+    private static string Quote(string value) => JsonSerializer.Serialize(value, ToolsJsonContext.Default.String);
 }

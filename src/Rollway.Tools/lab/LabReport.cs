@@ -65,5 +65,5 @@ public sealed class LabReport
     }
 
     /// <summary>One JSON document: the seeds and the per-level summaries.</summary>
-    public string ToJson() => JsonSerializer.Serialize(new { seeds = Seeds, levels = Levels }, LabJson.Indented);
+    public string ToJson() => JsonSerializer.Serialize(new LabReportDocument(Seeds, Levels), LabJson.Info<LabReportDocument>(LabJson.Indented));
 }

@@ -12,14 +12,14 @@ public sealed record LabRun(int Level, int Seed, bool Completed, bool TimedOut, 
     int Bridges, float WidestGap, float HighestRise, string? Error = null, bool Fell = false, int Stops = 0)
 {
     /// <summary>The run as one JSON line of the worker protocol.</summary>
-    public string ToJsonLine() => JsonSerializer.Serialize(this, LabJson.Options);
+    public string ToJsonLine() => JsonSerializer.Serialize(this, LabJson.Info<LabRun>(LabJson.Options));
 
     /// <summary>Reads a protocol line; null when it is not one.</summary>
     public static LabRun? FromJsonLine(string line)
     {
         try
         {
-            return JsonSerializer.Deserialize<LabRun>(line, LabJson.Options);
+            return JsonSerializer.Deserialize(line, LabJson.Info<LabRun>(LabJson.Options));
         }
         catch (JsonException)
         {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -148,6 +149,7 @@ public static class LabWorkers
         }
     }
 
+    [UnconditionalSuppressMessage("SingleFile", "IL3000", Justification = "Asked only when started as dotnet Rollway.dll, which a native executable never is")]
     private static Process StartWorker()
     {
         var psi = new ProcessStartInfo

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 
 namespace Rollway.Tools;
 
@@ -41,24 +42,21 @@ public static class PromoSample
             return error;
         }
         var baseUrl = $"http://127.0.0.1:{port.ToString(CultureInfo.InvariantCulture)}/";
-        var catalogue = new
+        var catalogue = new JsonObject
         {
-            promotions = new[]
+            ["promotions"] = new JsonArray(new JsonObject
             {
-                new
-                {
-                    id = SampleId,
-                    name = "Sample Game",
-                    androidStoreLink = baseUrl + StoreFile,
-                    appleStoreLink = baseUrl + StoreFile,
-                    promoVideoUrl = baseUrl + ClipFile,
-                    changeImageInterval = 3f,
-                },
-            },
+                ["id"] = SampleId,
+                ["name"] = "Sample Game",
+                ["androidStoreLink"] = baseUrl + StoreFile,
+                ["appleStoreLink"] = baseUrl + StoreFile,
+                ["promoVideoUrl"] = baseUrl + ClipFile,
+                ["changeImageInterval"] = 3f,
+            }),
         };
         try
         {
-            File.WriteAllText(Path.Combine(folder, CatalogueFile), JsonSerializer.Serialize(catalogue, new JsonSerializerOptions { WriteIndented = true }) + "\n");
+            File.WriteAllText(Path.Combine(folder, CatalogueFile), catalogue.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
             File.WriteAllText(Path.Combine(folder, StoreFile),
                 "<!doctype html>\n<title>Sample Game</title>\n<h1>Sample Game</h1>\n<p>The store page of a promoted game would open here.</p>\n");
         }

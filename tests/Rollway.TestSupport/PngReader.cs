@@ -1,10 +1,10 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Rollway.Engine.Tests.Rendering;
+namespace Rollway.TestSupport;
 
 /// <summary>Decodes the 8-bit RGB/RGBA, non-interlaced PNGs the renderer writes, into RGBA pixels.</summary>
-internal sealed class PngReader
+public sealed class PngReader
 {
     private PngReader(int width, int height, byte[] rgba)
     {
@@ -13,19 +13,19 @@ internal sealed class PngReader
         Rgba = rgba;
     }
 
-    internal int Width { get; }
+    public int Width { get; }
 
-    internal int Height { get; }
+    public int Height { get; }
 
-    internal byte[] Rgba { get; }
+    public byte[] Rgba { get; }
 
-    internal (int R, int G, int B) At(int x, int y)
+    public (int R, int G, int B) At(int x, int y)
     {
         var i = (Math.Clamp(y, 0, Height - 1) * Width + Math.Clamp(x, 0, Width - 1)) * 4;
         return (Rgba[i], Rgba[i + 1], Rgba[i + 2]);
     }
 
-    internal static PngReader Read(string path)
+    public static PngReader Read(string path)
     {
         var data = File.ReadAllBytes(path);
         var pos = 8;
