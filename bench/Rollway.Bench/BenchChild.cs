@@ -1,10 +1,19 @@
 using System.Diagnostics;
+using System.Reflection;
 
 namespace Rollway.Bench;
 
 /// <summary>Runs this benchmark program again as a child process (a cold start) and collects what it prints.</summary>
 internal static class BenchChild
 {
+    /// <summary>
+    /// The natively compiled launcher that `dotnet run -c Release` starts, or null when this build made none (only a
+    /// Release build on x64 Linux with gcc does).
+    /// </summary>
+    public static string? NativeLauncher =>
+        typeof(BenchChild).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().FirstOrDefault(a => a.Key == "NativeLauncher")?.Value is { } path
+        && File.Exists(path) ? Path.GetFullPath(path) : null;
+
     /// <summary>
     /// Starts the bench (or the executable at <paramref name="program"/>) with <paramref name="args"/>; returns its
     /// stdout lines, or null (after a line saying why) on failure.

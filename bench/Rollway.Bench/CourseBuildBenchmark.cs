@@ -2,12 +2,14 @@ using System.Diagnostics;
 using System.Globalization;
 using Rollway.Engine;
 using Rollway.Game;
+using Rollway.Tools;
 
 namespace Rollway.Bench;
 
 /// <summary>
 /// The course build, cold and warm. Cold: fresh child processes each load the game scene five times on a level of
-/// the largest recipe, as the game does (one build per load, each paying for whatever code runs for the first time);
+/// the largest recipe, as the game does (one build per load, each paying for whatever code runs for the first time;
+/// <c>course build-times</c> of the launcher `dotnet run -c Release` starts, beside the managed code);
 /// every one of those builds must take at most 1 ms and allocate at most 100 KB. Warm: the largest recipe's course
 /// built 1,000 times in this process after a warm-up; median and p99 time and bytes per build have targets too.
 /// <c>course-build [CHILDREN]</c> (5 by default); <c>course-build cold-child</c> is the child.
@@ -43,70 +45,70 @@ public sealed class CourseBuildBenchmark : IBenchmark
         return ok ? 0 : 1;
     }
 
-    // One fresh process: the game scene loaded ColdBuilds times, one line per build ("build N MICROSECONDS BYTES").
-    private static int RunColdChild()
-    {
-        Rollway.Engine.Debug.WriteToConsole = false;
-        var host = new HeadlessHost(seed: 1, rethrowExceptions: false);
-        PlayerPrefs.Store = new MemoryPreferenceStore();
-        PlayerPrefs.SetInt(PreferenceKeys.LEVEL, ColdLevel);
-        GameScene.Parts? parts = null;
-        GameScene.Register(p => parts = p);
-        for (var i = 0; i < ColdBuilds; i++)
-        {
-            host.LoadScene(GameScene.Name);
-            // The course is built in the level selection's start, in the first frame.
-            host.Step(1);
-            var stats = parts!.LevelCreator.LastBuild;
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"build {i} {stats.Elapsed.TotalMicroseconds:0.0} {stats.AllocatedBytes}"));
-        }
-        return 0;
-    }
+    // One fresh process of this bench's managed code: the game scene loaded ColdBuilds times, one line per build.
+    private static int RunColdChild() => CourseBuildTimes.Run(ColdLevel, ColdBuilds, Console.Out, Console.Error);
 
+    // The cold builds of the launcher `dotnet run -c Release` starts (the native one of a Release build: the
+    // targets hold for it) and, beside it and interleaved, of the managed launcher's code in this bench's children.
     private static bool RunCold(int children)
     {
-        var micros = new List<double>[ColdBuilds];
-        var bytes = new List<long>[ColdBuilds];
-        for (var i = 0; i < ColdBuilds; i++)
+        var native = BenchChild.NativeLauncher;
+        var launchers = new List<(string Name, string? Program)>();
+        if (native is not null)
         {
-            micros[i] = new List<double>();
-            bytes[i] = new List<long>();
+            launchers.Add(("native launcher (dotnet run -c Release)", native));
         }
+        else
+        {
+            Console.WriteLine("cold: no native launcher was built (a Release build on x64 Linux makes one); timing the managed code");
+        }
+        launchers.Add(("managed launcher", null));
+        var micros = launchers.ConvertAll(_ => Enumerable.Range(0, ColdBuilds).Select(_ => new List<double>()).ToArray());
+        var bytes = launchers.ConvertAll(_ => Enumerable.Range(0, ColdBuilds).Select(_ => new List<long>()).ToArray());
         for (var child = 0; child < children; child++)
         {
-            var lines = BenchChild.Run(["course-build", "cold-child"], ChildTimeLimit);
-            if (lines is null)
+            for (var l = 0; l < launchers.Count; l++)
             {
-                return false;
-            }
-            foreach (var line in lines)
-            {
-                var parts = line.Split(' ');
-                if (parts.Length == 4 && parts[0] == "build" && int.TryParse(parts[1], CultureInfo.InvariantCulture, out var index)
-                    && index is >= 0 and < ColdBuilds)
+                var lines = launchers[l].Program is { } program
+                    ? BenchChild.Run(["course", "build-times", "--level", ColdLevel.ToString(CultureInfo.InvariantCulture), "--builds", ColdBuilds.ToString(CultureInfo.InvariantCulture)], ChildTimeLimit, program: program)
+                    : BenchChild.Run(["course-build", "cold-child"], ChildTimeLimit);
+                if (lines is null)
                 {
-                    micros[index].Add(double.Parse(parts[2], CultureInfo.InvariantCulture));
-                    bytes[index].Add(long.Parse(parts[3], CultureInfo.InvariantCulture));
+                    return false;
+                }
+                foreach (var line in lines)
+                {
+                    var parts = line.Split(' ');
+                    if (parts.Length == 4 && parts[0] == "build" && int.TryParse(parts[1], CultureInfo.InvariantCulture, out var index)
+                        && index is >= 0 and < ColdBuilds)
+                    {
+                        micros[l][index].Add(double.Parse(parts[2], CultureInfo.InvariantCulture));
+                        bytes[l][index].Add(long.Parse(parts[3], CultureInfo.InvariantCulture));
+                    }
                 }
             }
         }
         var ok = true;
-        Console.WriteLine($"cold: the first {ColdBuilds} course builds (level {ColdLevel}) of {children} fresh processes, min/median/max");
-        for (var i = 0; i < ColdBuilds; i++)
+        for (var l = 0; l < launchers.Count; l++)
         {
-            if (micros[i].Count != children)
+            var checkedHere = l == 0;
+            Console.WriteLine($"cold, {launchers[l].Name}: the first {ColdBuilds} course builds (level {ColdLevel}) of {children} fresh processes, min/median/max{(checkedHere ? "" : " (reported)")}");
+            for (var i = 0; i < ColdBuilds; i++)
             {
-                Console.WriteLine($"  build {i + 1}: only {micros[i].Count} of {children} children reported it");
-                ok = false;
-                continue;
+                if (micros[l][i].Count != children)
+                {
+                    Console.WriteLine($"  build {i + 1}: only {micros[l][i].Count} of {children} children reported it");
+                    ok = false;
+                    continue;
+                }
+                var (tMin, tMed, tMax) = Spread(micros[l][i]);
+                var (bMin, bMed, bMax) = Spread(bytes[l][i].ConvertAll(b => (double)b));
+                var met = tMax <= TargetMicroseconds && bMax <= TargetBytes;
+                ok &= met || !checkedHere;
+                Console.WriteLine($"  build {i + 1}: {tMin:0} / {tMed:0} / {tMax:0} µs, {bMin / 1024:0.0} / {bMed / 1024:0.0} / {bMax / 1024:0.0} KB{(met || !checkedHere ? "" : "  MISSED")}");
             }
-            var (tMin, tMed, tMax) = Spread(micros[i]);
-            var (bMin, bMed, bMax) = Spread(bytes[i].ConvertAll(b => (double)b));
-            var met = tMax <= TargetMicroseconds && bMax <= TargetBytes;
-            ok &= met;
-            Console.WriteLine($"  build {i + 1}: {tMin:0} / {tMed:0} / {tMax:0} µs, {bMin / 1024:0.0} / {bMed / 1024:0.0} / {bMax / 1024:0.0} KB{(met ? "" : "  MISSED")}");
         }
-        Console.WriteLine($"  targets: every cold build <= {TargetMicroseconds:0} µs and <= {TargetBytes / 1024} KB");
+        Console.WriteLine($"  targets ({launchers[0].Name}): every cold build <= {TargetMicroseconds:0} µs and <= {TargetBytes / 1024} KB");
         return ok;
     }
 

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Reflection;
 
 namespace Rollway.Bench;
 
@@ -36,8 +35,7 @@ public sealed class HeadlessSpeedBenchmark : IBenchmark
             return Rollway.Desktop.Program.Main(Command);
         }
         var runs = args.Length >= 1 && int.TryParse(args[0], CultureInfo.InvariantCulture, out var n) && n >= 1 ? n : 3;
-        var native = typeof(HeadlessSpeedBenchmark).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-            .FirstOrDefault(a => a.Key == "NativeLauncher")?.Value is { } path && File.Exists(path) ? Path.GetFullPath(path) : null;
+        var native = BenchChild.NativeLauncher;
         var launchers = new List<Launcher>();
         if (native is not null)
         {

@@ -22,6 +22,7 @@ public static class CourseCommand
         {
             command.Subcommands.Add(sub);
         }
+        command.Subcommands.Add(CourseBuildTimes.Create());
         command.SetAction(parse => Run(parse.GetValue(level), parse.GetValue(seed), parse.GetValue(json), parse.GetValue(svg)));
         return command;
     }

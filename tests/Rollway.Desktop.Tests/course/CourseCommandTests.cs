@@ -126,4 +126,32 @@ public sealed class CourseCommandTests
         File.Delete(svg);
         Assert.Equal(1, RandomSource.Seed);
     }
+
+    [Theory]
+    [InlineData(40, 3, 0)]
+    [InlineData(0, 3, 1)]
+    [InlineData(5, 0, 1)]
+    public void Build_times_prints_one_line_per_load_of_the_level_or_refuses_bad_values(int level, int builds, int exitCode)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        Assert.Equal(exitCode, CourseBuildTimes.Run(level, builds, output, error));
+
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        if (exitCode != 0)
+        {
+            Assert.Empty(lines);
+            Assert.Contains("--builds", error.ToString());
+            return;
+        }
+        Assert.Equal(builds, lines.Length);
+        for (var i = 0; i < builds; i++)
+        {
+            var parts = lines[i].Split(' ');
+            Assert.Equal(["build", i.ToString(System.Globalization.CultureInfo.InvariantCulture)], parts[..2]);
+            Assert.True(double.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture) > 0, lines[i]);
+            Assert.True(long.Parse(parts[3], System.Globalization.CultureInfo.InvariantCulture) > 0, lines[i]);
+        }
+    }
 }
