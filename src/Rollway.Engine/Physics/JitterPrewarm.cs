@@ -127,6 +127,31 @@ internal static class JitterPrewarm
         }
     }
 
+    /// <summary>
+    /// Makes the collections of <paramref name="bodies"/> bodies ready before they are needed (a scene load's warm-up):
+    /// the first course of a launch otherwise reserves all of its own inside its build, as no course left the world
+    /// yet to hand its collections on. Counts what is free already; never shrinks.
+    /// </summary>
+    internal static void ReserveFreeCollections(int bodies, PhysicsWorldOptions options)
+    {
+        if (!BodyFieldsFound)
+        {
+            return;
+        }
+        var expected = options.ContactsPerBody;
+        for (var i = freeContactSets.Count; i < bodies; i++)
+        {
+            freeContactSets.Push(new HashSet<Arbiter>(expected));
+        }
+        for (var i = freeConnectionLists.Count; i < bodies; i++)
+        {
+            freeConnectionLists.Push(new List<RigidBody>(expected));
+        }
+    }
+
+    /// <summary>Contact sets ready for the next bodies made.</summary>
+    internal static int FreeContactSets => freeContactSets.Count;
+
     private static HashSet<Arbiter>? TakeFree(Stack<HashSet<Arbiter>> free, int expected)
     {
         if (!free.TryPop(out var set))

@@ -45,6 +45,14 @@ public static class Physics
         set => PhysicsWorld.Current.Options = value;
     }
 
+    /// <summary>
+    /// Gets room ready for <paramref name="bodies"/> bodies joining the physics world at once (each one's contact set
+    /// and connection list), for a load's warm-up: a course that wakes its pieces then takes that room instead of
+    /// making it during its build. Kept for the whole process; asking for less than is ready does nothing.
+    /// </summary>
+    public static void ReserveBodies(int bodies) =>
+        JitterPrewarm.ReserveFreeCollections(Math.Clamp(bodies, 0, 4096), PhysicsWorld.Current.Options);
+
     /// <summary>Runs one step of <paramref name="step"/> seconds now and delivers its callbacks.</summary>
     public static void Simulate(float step)
     {

@@ -55,8 +55,12 @@ public sealed partial class LevelRecipe
     {
         var pinsPerLane = Math.Max(0, (int)((platformSize.max - 1.5f) / 1.2f) + 1);
         var generated = Math.Max(0, segments.max);
-        CoursePool.Fill(pinPrefab!, Math.Min(MostPooled, generated * pinsPerLane));
-        CoursePool.Fill(groundPrefab!, Math.Min(MostPooled, generated * Math.Max(1, maxFloor)));
+        var pins = Math.Min(MostPooled, generated * pinsPerLane);
+        var grounds = Math.Min(MostPooled, generated * Math.Max(1, maxFloor));
+        CoursePool.Fill(pinPrefab!, pins);
+        CoursePool.Fill(groundPrefab!, grounds);
+        // Each pin and each lane is a body of its own in the physics world.
+        Physics.ReserveBodies(pins + grounds);
         CoursePool.Fill(LaneHolder, Math.Min(MostPooled, generated * Math.Max(1, maxFloor)));
         CoursePool.Fill(SegmentHolder, Math.Min(MostPooled, generated));
         if (randomSegments.Length > 0)

@@ -42,5 +42,32 @@ public sealed class JitterPrewarmTests
         Assert.Empty(Contacts(removed));
     }
 
+    // Room reserved at a load's warm-up is what the next bodies take: twenty balls woken at once then take twenty
+    // ready contact sets instead of making their own (a launch's first course otherwise makes all of them in its build).
+    [Fact]
+    public void Bodies_woken_after_a_reserve_take_the_ready_collections()
+    {
+        var host = Host(() => Box(new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10), "floor"));
+        host.Step(1);
+        var holder = new GameObject("holder");
+        holder.SetActive(false);
+        var balls = new List<Rigidbody>();
+        for (var i = 0; i < 20; i++)
+        {
+            var ball = Ball(new Vector3(i % 10 - 4.5f, 3f, i / 10 * 1.5f - 0.75f), name: "ball" + i);
+            ball.Transform.SetParent(holder.Transform);
+            balls.Add(ball);
+        }
+        Engine.Physics.ReserveBodies(JitterPrewarm.FreeContactSets + 25);
+        var ready = JitterPrewarm.FreeContactSets;
+
+        holder.SetActive(true);
+
+        Assert.Equal(ready - balls.Count, JitterPrewarm.FreeContactSets);
+        Assert.All(balls, b => Assert.True(Contacts(b.Body!).EnsureCapacity(0) >= PhysicsWorld.Current.Options.ContactsPerBody));
+        host.Step(120);
+        Assert.All(balls, b => Assert.InRange(b.Position.Y, 0.45f, 0.55f));
+    }
+
     private static HashSet<Arbiter> Contacts(RigidBody body) => (HashSet<Arbiter>)ContactsField.GetValue(body)!;
 }
