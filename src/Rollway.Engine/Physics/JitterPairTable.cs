@@ -40,13 +40,14 @@ internal static class JitterPairTable
 
     /// <summary>
     /// Moves the pairs into a table of <paramref name="slots"/> slots when it is larger than that and the pairs fill
-    /// at most a quarter of the new one (so Jitter2 does not grow it again at once). Allocates the new table.
+    /// at most three eighths of the new one (Jitter2 grows a table past half full, so it does not grow it again at
+    /// once). Allocates the new table.
     /// </summary>
     /// <returns>True when the table was replaced.</returns>
     internal static bool CompactIfSparse(World world, int slots)
     {
         var (size, count) = world.DynamicTree.HashSetInfo;
-        if (!Available || size <= slots || count > slots / 4 || PairsField!.GetValue(world.DynamicTree) is not { } set
+        if (!Available || size <= slots || count > slots / 8 * 3 || PairsField!.GetValue(world.DynamicTree) is not { } set
             || SlotsField!.GetValue(set) is not Array old)
         {
             return false;

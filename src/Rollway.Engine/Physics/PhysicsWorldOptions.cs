@@ -26,7 +26,10 @@ public sealed record PhysicsWorldOptions
 
     /// <summary>
     /// Slots in the table of overlapping proxy pairs, which Jitter2 walks whole on every step; a power of two from 64
-    /// to 16,384 (others are rounded up into that range), 1,024 by default: room for 512 pairs before Jitter2 grows it.
+    /// to 16,384 (others are rounded up into that range), 512 by default: room for 256 pairs before Jitter2 grows it
+    /// (a course in play has about ten, a strike's tumbling pins a few dozen). At 1,024 slots the walk over the table
+    /// was the costliest single part of a step in the natively compiled game (8 % of a headless run; 512 slots: a
+    /// 30-level run about 10 % faster, median of interleaved runs).
     /// </summary>
     public int PairTableSlots
     {
@@ -34,7 +37,7 @@ public sealed record PhysicsWorldOptions
         init => pairTableSlots = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Clamp(value, 64, 16384));
     }
 
-    private readonly int pairTableSlots = 1024;
+    private readonly int pairTableSlots = 512;
 
     /// <summary>
     /// Leaves of Jitter2's proxy tree re-inserted from its root on every step to keep the tree tidy; 0 (none) by
