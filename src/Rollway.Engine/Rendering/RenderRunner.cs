@@ -5,11 +5,7 @@ internal static class RenderRunner
 {
     internal static void Reset()
     {
-        RenderRegistry.Cameras.Clear();
-        RenderRegistry.Lights.Clear();
-        RenderRegistry.MeshRenderers.Clear();
-        RenderRegistry.LineRenderers.Clear();
-        RenderRegistry.TextMeshes.Clear();
+        RenderRegistry.Clear();
         RenderSettings.Reset();
         QualitySettings.Reset();
     }

@@ -221,7 +221,7 @@ public sealed class Transform : Component
             worldScale = LossyScale;
         }
         var wasActive = GameObject.ActiveInHierarchy;
-        parent?.children.Remove(this);
+        parent?.RemoveChild(this);
         parent = newParent;
         newParent?.children.Add(this);
         if (worldPositionStays)
@@ -261,6 +261,20 @@ public sealed class Transform : Component
 
     internal List<Transform> ChildrenList => children;
 
+    // Searched from the end: a pooled copy taken back out of its pool's holder is the holder's last child, and a
+    // holder keeps hundreds of them (a search from the start was a tenth of a course build).
+    private void RemoveChild(Transform child)
+    {
+        for (var i = children.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(children[i], child))
+            {
+                children.RemoveAt(i);
+                return;
+            }
+        }
+    }
+
     internal void SetParentRaw(Transform? newParent)
     {
         parent = newParent;
@@ -278,7 +292,7 @@ public sealed class Transform : Component
 
     internal void RemoveFromParentRaw()
     {
-        parent?.children.Remove(this);
+        parent?.RemoveChild(this);
         parent = null;
     }
 

@@ -32,6 +32,35 @@ public sealed class RenderComponentTests
         Assert.Equal(new Vector2(0f, 1f), new Material(shared).GetTextureOffset("_DetailTex"));
     }
 
+    // The draw list holds each active renderer once, in the order they woke; one put to sleep leaves it and the others
+    // keep their order; a reparented child leaves its old parent's children without reordering the rest.
+    [Fact]
+    public void Renderers_are_drawn_once_each_in_wake_order_and_reparenting_keeps_sibling_order()
+    {
+        var cubes = new List<GameObject>();
+        GameObject holder = null!;
+        new HeadlessHost().LoadScene(_ =>
+        {
+            holder = new GameObject("holder");
+            for (var i = 0; i < 5; i++)
+            {
+                var cube = Primitive.Create(PrimitiveType.Cube, "c" + i);
+                cube.Transform.SetParent(holder.Transform, false);
+                cubes.Add(cube);
+            }
+        });
+        var renderers = cubes.ConvertAll(c => c.GetComponent<MeshRenderer>()!);
+        Assert.Equal(renderers, RenderRegistry.MeshRenderers);
+
+        cubes[2].SetActive(false);
+        cubes[0].SetActive(false);
+        cubes[0].SetActive(true);
+        Assert.Equal([renderers[1], renderers[3], renderers[4], renderers[0]], RenderRegistry.MeshRenderers);
+
+        cubes[1].Transform.SetParent(null, true);
+        Assert.Equal(["c0", "c2", "c3", "c4"], Enumerable.Range(0, holder.Transform.ChildCount).Select(i => holder.Transform.GetChild(i).GameObject.Name));
+    }
+
     [Fact]
     public void Line_points_resize_and_copies_keep_their_own_points()
     {
