@@ -15,9 +15,9 @@ namespace Rollway.Engine;
 /// and a Jitter2 without them is simply left alone. Which slot a pair sits in only changes the order the pairs are
 /// tested in, which the deterministic solver does not depend on.
 /// </summary>
-[UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Reads Jitter2's own members, which the native build keeps whole (only the framework is trimmed); the members are checked when read and the native executable is run by the tests")]
-[UnconditionalSuppressMessage("Trimming", "IL2080", Justification = "Reads Jitter2's own members, which the native build keeps whole (only the framework is trimmed); the members are checked when read and the native executable is run by the tests")]
-[UnconditionalSuppressMessage("AOT", "IL3050", Justification = "Reads Jitter2's own members, which the native build keeps whole (only the framework is trimmed); the members are checked when read and the native executable is run by the tests")]
+[UnconditionalSuppressMessage("Trimming", "IL2075", Justification = NativeBuildReasons.Jitter2Kept)]
+[UnconditionalSuppressMessage("Trimming", "IL2080", Justification = NativeBuildReasons.Jitter2Kept)]
+[UnconditionalSuppressMessage("AOT", "IL3050", Justification = NativeBuildReasons.Jitter2Kept)]
 internal static class JitterPairTable
 {
     private const BindingFlags Members = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;

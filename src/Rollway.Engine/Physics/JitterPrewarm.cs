@@ -16,8 +16,8 @@ namespace Rollway.Engine;
 /// building the scene; the sizes are the world's <see cref="PhysicsWorldOptions"/>. Jitter2 keeps these collections
 /// internal: they are reached through fields looked up once, and a Jitter2 without them is simply left alone.
 /// </summary>
-[UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Reads Jitter2's own members, which the native build keeps whole (only the framework is trimmed); the members are checked when read and the native executable is run by the tests")]
-[UnconditionalSuppressMessage("Trimming", "IL2080", Justification = "Reads Jitter2's own members, which the native build keeps whole (only the framework is trimmed); the members are checked when read and the native executable is run by the tests")]
+[UnconditionalSuppressMessage("Trimming", "IL2075", Justification = NativeBuildReasons.Jitter2Kept)]
+[UnconditionalSuppressMessage("Trimming", "IL2080", Justification = NativeBuildReasons.Jitter2Kept)]
 internal static class JitterPrewarm
 {
     private const BindingFlags Members = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;

@@ -43,7 +43,7 @@ internal static class FrameCallFilter
 
     // Walks up to Behaviour: an override anywhere on the way counts (a subclass of an overriding class inherits it),
     // and a method that merely hides the base one with `new` does not (the engine's virtual call never reaches it).
-    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Reflection over the game's own component types, which the native build keeps whole (only the framework is trimmed)")]
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = NativeBuildReasons.GameTypesKept)]
     private static bool Overrides(Type type, string name)
     {
         const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;

@@ -115,7 +115,7 @@ public sealed class GameObject : EngineObject
     public T AddComponent<T>() where T : Component, new() => (T)AddComponentInstance(new T());
 
     /// <summary>Adds a component by type.</summary>
-    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "Reflection over the game's own component types, which the native build keeps whole (only the framework is trimmed)")]
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = NativeBuildReasons.GameTypesKept)]
     public Component AddComponent(Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type) || type == typeof(Transform))

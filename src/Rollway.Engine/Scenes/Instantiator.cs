@@ -21,10 +21,10 @@ public interface IInstantiateCopy
 /// elements remapped; sets, maps and queues are copied as they are. Fields marked NotCopied start at their default
 /// (read-only ones as a fresh empty collection). Shared assets (materials, meshes, physics materials) stay shared.
 /// </summary>
-[UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "Reflection over the game's own component types, which the native build keeps whole (only the framework is trimmed)")]
-[UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Reflection over the game's own component types, which the native build keeps whole (only the framework is trimmed)")]
-[UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Reflection over the game's own component types, which the native build keeps whole (only the framework is trimmed)")]
-[UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Reflection over the game's own component types, which the native build keeps whole (only the framework is trimmed)")]
+[UnconditionalSuppressMessage("Trimming", "IL2067", Justification = NativeBuildReasons.GameTypesKept)]
+[UnconditionalSuppressMessage("Trimming", "IL2070", Justification = NativeBuildReasons.GameTypesKept)]
+[UnconditionalSuppressMessage("Trimming", "IL2072", Justification = NativeBuildReasons.GameTypesKept)]
+[UnconditionalSuppressMessage("Trimming", "IL2075", Justification = NativeBuildReasons.GameTypesKept)]
 internal static class Instantiator
 {
     private static readonly Dictionary<Type, CopiedField[]> fieldCache = new();
